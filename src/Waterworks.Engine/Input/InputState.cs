@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Waterworks.Engine.Input;
+
+/// <summary>
+/// This frame's input as the host handed it over: keys, and the pointer (the mouse, standing in for the first touch)
+/// in screen pixels with y downwards. "Pressed" and "released" mean it changed since the previous frame.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] previousKeys = new bool[KeyCount];
+    private bool pointerDown;
+    private bool previousPointerDown;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame, in screen pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public bool PointerHeld => pointerDown;
+    public bool PointerPressed => pointerDown && !previousPointerDown;
+    public bool PointerReleased => !pointerDown && previousPointerDown;
+
+    public bool IsHeld(Key key) => keys[(int)key];
+    public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    /// <summary>Starts a frame of input: what was held becomes the previous state.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(keys, previousKeys, keys.Length);
+        previousPointerDown = pointerDown;
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+    }
+
+    public void SetKey(Key key, bool held) => keys[(int)key] = held;
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+        pointerDown = held;
+    }
+
+    public void AddScroll(float amount) => ScrollDelta += amount;
+
+    /// <summary>Lets go of everything (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(keys);
+        pointerDown = false;
+    }
+}

@@ -1,0 +1,146 @@
+using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Input;
+using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Routines;
+using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Threading;
+using Waterworks.Engine.Timing;
+
+namespace Waterworks.Engine;
+
+/// <summary>
+/// One running game: time, scenes, components and their routines, input, log, random numbers and the main-thread
+/// queue. The game's static facades reach the current runtime through <see cref="Current"/>; tests make a fresh one.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? current;
+    private bool hasFocus = true;
+    private bool? pendingFocus;
+    private bool drawing;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Log = options.Log ?? new Log();
+        Random = new RandomSource(options.RandomSeed);
+        Time = new GameTime();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(Time);
+        DelayedCalls = new DelayedCalls(Time);
+        Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>The runtime the game's statics talk to: the one made last and not yet disposed.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running.");
+
+    public static bool HasCurrent => current is not null;
+
+    public RuntimeOptions Options { get; }
+    public Log Log { get; }
+    public RandomSource Random { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public MainThreadQueue MainThread { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>True while <see cref="Step"/> runs a frame.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool HasFocus => hasFocus;
+
+    /// <summary>The host reports a focus change; components hear it at the start of the next frame.</summary>
+    public void SetFocus(bool focused) => pendingFocus = focused;
+
+    /// <summary>
+    /// Runs one frame. This method is the one place where the order of a frame is written down:
+    /// focus, time, first runs, per-frame steps, routines, delayed calls, after-frame steps, the main-thread queue,
+    /// destroys, then scene loads.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        MainThread.MainThreadId = Environment.CurrentManagedThreadId;
+        InFrame = true;
+        try
+        {
+            if (pendingFocus is bool focus && focus != hasFocus)
+            {
+                hasFocus = focus;
+                if (!focus) Input.ReleaseAll();
+                Lifecycle.NotifyFocus(focus);
+            }
+            pendingFocus = null;
+
+            Time.Advance(realDelta);
+            Lifecycle.RunFirstRuns();
+            Lifecycle.RunFrame();
+            Routines.Step();
+            DelayedCalls.Step();
+            Lifecycle.RunAfterFrame();
+            MainThread.Drain(ex => ReportError(null, ex));
+            Lifecycle.ApplyDestroys();
+            Scenes.ApplyPendingLoads();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs frames of a fixed length: the tests' and benchmarks' way of playing the game.</summary>
+    public void Run(int frames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(delta);
+    }
+
+    /// <summary>Runs fixed frames until the condition holds; false if it did not within the frame budget.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(delta);
+        }
+        return condition();
+    }
+
+    /// <summary>The host brackets its drawing with this, so changing the scene graph while drawing fails loudly.</summary>
+    public IDisposable BeginDrawing()
+    {
+        drawing = true;
+        return new DrawingScope(this);
+    }
+
+    internal void AssertSceneGraphMayChange()
+    {
+        if (drawing) throw new InvalidOperationException("The scene graph cannot change while the frame is being drawn.");
+    }
+
+    /// <summary>
+    /// A component's step failed. The log always gets the error; with <see cref="RuntimeOptions.RethrowErrors"/>
+    /// (the tests' default) it also ends the frame, so that no fault passes unseen.
+    /// </summary>
+    internal void ReportError(Component? component, Exception ex)
+    {
+        Log.Error($"{(component is null ? "A queued call" : component.ToString())} failed: {ex}");
+        if (Options.RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
+    }
+
+    public void Dispose()
+    {
+        Scenes.DestroyAll();
+        if (current == this) current = null;
+    }
+
+    private sealed class DrawingScope(Runtime runtime) : IDisposable
+    {
+        public void Dispose() => runtime.drawing = false;
+    }
+}

@@ -1,0 +1,20 @@
+using Waterworks.Engine.Diagnostics;
+
+namespace Waterworks.Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Seed for the random numbers; none for a different game each run.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>
+    /// When true a failing component step ends the frame with its exception (tests); when false it is logged and the
+    /// frame goes on with the next component (the shipped game).
+    /// </summary>
+    public bool RethrowErrors { get; init; } = true;
+
+    public Log? Log { get; init; }
+
+    /// <summary>The folder for the user's data (stored settings, logs); none keeps stored settings in memory.</summary>
+    public string? DataDirectory { get; init; }
+}

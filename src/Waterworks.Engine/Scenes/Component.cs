@@ -1,0 +1,87 @@
+using Waterworks.Engine.Routines;
+
+namespace Waterworks.Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a scene object. The lifecycle, in the order the runtime calls it:
+/// <list type="number">
+/// <item>OnCreated: once, when the component first finds its object active in the hierarchy (for a scene document,
+///   after every object of the document exists and has its fields set, in document order).</item>
+/// <item>OnEnabled: right after OnCreated, and whenever the component becomes enabled and active again.</item>
+/// <item>OnFirstRun: once, at the start of the first frame in which the component is enabled, before any OnFrame.</item>
+/// <item>Each frame: trigger and collision contacts, pointer events, OnFrame, then its routines resume, then OnAfterFrame.</item>
+/// <item>OnDisabled: when the component is disabled or its object leaves the active hierarchy; routines stop there.</item>
+/// <item>OnDestroyed: once, at the end of the frame in which the component or its object was destroyed, after OnDisabled.</item>
+/// </list>
+/// OnFocusChanged is called on every enabled component when the window gains or loses focus.
+/// The order of <see cref="Runtime.Step"/> is the one place where the frame's phases are written down.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject Owner { get; private set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    public Runtime Runtime => Owner.Runtime;
+
+    /// <summary>The component's own switch; it only acts while its object is active in the hierarchy too.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || IsDestroyed) return;
+            enabled = value;
+            if (Owner is not null) Runtime.Lifecycle.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => Owner is not null && enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool WasCreated { get; set; }
+    internal bool IsLive { get; set; }
+    internal bool HasRunFirst { get; set; }
+    internal bool FirstRunQueued { get; set; }
+
+    internal void Attach(SceneObject owner) => Owner = owner;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstRun() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    /// <summary>Starts a timed routine on this component's object; its first step runs now, inside this call.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null) Runtime.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>Calls one of this component's own methods (no arguments) by name after some seconds of game time.</summary>
+    public void CallLater(string methodName, float seconds) => Runtime.DelayedCalls.Schedule(this, methodName, seconds);
+
+    /// <summary>Cancels every pending delayed call of that method on this component.</summary>
+    public void CancelCall(string methodName) => Runtime.DelayedCalls.Cancel(this, methodName);
+
+    public void CancelAllCalls() => Runtime.DelayedCalls.CancelAll(this);
+
+    public bool IsCallPending(string methodName) => Runtime.DelayedCalls.IsPending(this, methodName);
+
+    /// <summary>Destroys this component alone at the frame's end.</summary>
+    public void Destroy() => Runtime.Lifecycle.DestroyComponent(this);
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public override string ToString() => $"{Owner?.Name}.{GetType().Name}";
+}
