@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private bool hasFocus = true;
     private bool? pendingFocus;
     private bool drawing;
+    private readonly Action<Exception> reportQueuedError;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -30,6 +31,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCalls(Time);
         Scenes = new SceneManager(this);
+        reportQueuedError = ex => ReportError(null, ex);
         current = this;
     }
 
@@ -84,7 +86,7 @@ public sealed class Runtime : IDisposable
             Routines.Step();
             DelayedCalls.Step();
             Lifecycle.RunAfterFrame();
-            MainThread.Drain(ex => ReportError(null, ex));
+            MainThread.Drain(reportQueuedError);
             Lifecycle.ApplyDestroys();
             Scenes.ApplyPendingLoads();
         }

@@ -41,16 +41,19 @@ public sealed class DelayedCalls
         if (pending.Count == 0) return;
         double now = time.Time + 1e-6;
         due.Clear();
+        int kept = 0;
         for (int i = 0; i < pending.Count; i++)
         {
-            if (pending[i].At <= now) due.Add(pending[i]);
+            var call = pending[i];
+            if (call.At <= now) due.Add(call);
+            else pending[kept++] = call;
         }
         if (due.Count == 0) return;
-        pending.RemoveAll(p => p.At <= now);
+        pending.RemoveRange(kept, pending.Count - kept);
         due.Sort(static (a, b) => a.At.CompareTo(b.At));
         foreach (var call in due)
         {
-            if (call.Component.IsDestroyed) continue;
+            if (call.Component.IsDestroyed || call.Component.Owner.IsDestroyed) continue;
             try { call.Method.Invoke(call.Component, null); }
             catch (TargetInvocationException ex) { call.Component.Runtime.ReportError(call.Component, ex.InnerException ?? ex); }
         }
