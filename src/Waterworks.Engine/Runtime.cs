@@ -3,6 +3,7 @@ using Waterworks.Engine.Input;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Storage;
 using Waterworks.Engine.Threading;
 using Waterworks.Engine.Timing;
 
@@ -32,6 +33,7 @@ public sealed class Runtime : IDisposable
         DelayedCalls = new DelayedCalls(Time);
         Scenes = new SceneManager(this);
         reportQueuedError = ex => ReportError(null, ex);
+        Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
         current = this;
     }
 
@@ -49,6 +51,7 @@ public sealed class Runtime : IDisposable
     public RoutineRunner Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public MainThreadQueue MainThread { get; } = new();
+    public StoredSettings Settings { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -63,7 +66,7 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
     /// focus, time, first runs, per-frame steps, routines, delayed calls, after-frame steps, the main-thread queue,
-    /// destroys, then scene loads.
+    /// stored settings due a flush, destroys, then scene loads.
     /// </summary>
     public void Step(float realDelta)
     {
@@ -87,6 +90,7 @@ public sealed class Runtime : IDisposable
             DelayedCalls.Step();
             Lifecycle.RunAfterFrame();
             MainThread.Drain(reportQueuedError);
+            Settings.FlushIfDue(Time.RealTime);
             Lifecycle.ApplyDestroys();
             Scenes.ApplyPendingLoads();
         }
@@ -138,6 +142,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scenes.DestroyAll();
+        Settings.Flush();
         if (current == this) current = null;
     }
 

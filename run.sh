@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Sets up what the game needs on a Debian machine and starts it. Pass game options after it, e.g. `bash run.sh --data-dir /tmp/ww`.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+packages=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+[ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] || packages+=(xvfb xauth)
+missing=()
+for p in "${packages[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" -eq 0 ]; then
+    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
+  else
+    echo "Please install: ${missing[*]} (sudo apt-get install ${missing[*]})" >&2
+    exit 1
+  fi
+fi
+
+dotnet build src/Waterworks.Desktop -c Release -v quiet -nologo
+exe=(dotnet src/Waterworks.Desktop/bin/Release/net10.0/Waterworks.dll)
+if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
+  exec "${exe[@]}" "$@"
+else
+  echo "No display found: running in a virtual one (xvfb-run). Use --smoke N --screenshot out.png to see a frame." >&2
+  exec xvfb-run -a -s "-screen 0 1280x720x24" "${exe[@]}" "$@"
+fi

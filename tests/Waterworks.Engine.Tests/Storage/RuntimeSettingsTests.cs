@@ -1,0 +1,44 @@
+using Waterworks.Engine.Storage;
+
+namespace Waterworks.Engine.Tests.Storage;
+
+public sealed class RuntimeSettingsTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Runtime_FlushesChangedSettingsAfterASecondOfFrames_AndOnDispose()
+    {
+        string dataFolder = Path.Combine(folder.Path, "user");
+        string file = Path.Combine(dataFolder, StoredSettings.FileName);
+        using (var runtime = new Runtime(new RuntimeOptions { RandomSeed = 1, DataDirectory = dataFolder, Log = folder.Log }))
+        {
+            Assert.Equal(file, runtime.Settings.FilePath);
+            runtime.Settings.SetInt("level", 3);
+            runtime.Run(30);
+            Assert.False(File.Exists(file));
+            runtime.Run(40);
+            Assert.True(File.Exists(file));
+            Assert.Equal(3, new StoredSettings(file, folder.Log).GetInt("level"));
+
+            runtime.Settings.SetString("player", "Ada");
+        }
+
+        var reopened = new StoredSettings(file, folder.Log);
+        Assert.Equal("Ada", reopened.GetString("player"));
+        Assert.Empty(folder.Warnings);
+    }
+
+    [Fact]
+    public void Runtime_WithoutADataFolder_KeepsSettingsInMemory()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { RandomSeed = 1 });
+        runtime.Settings.SetInt("level", 3);
+        runtime.Run(120);
+
+        Assert.Null(runtime.Settings.FilePath);
+        Assert.Equal(3, runtime.Settings.GetInt("level"));
+    }
+}
