@@ -1,0 +1,17 @@
+using Waterworks.Services.Analytics;
+
+namespace Waterworks.Game.Platform;
+
+/// <summary>
+/// The vendor services the game's components talk to. The host fills it before the first scene loads; tests fill it
+/// with simulators in manual mode and reset it afterwards.
+/// </summary>
+public static class GameServices
+{
+    public static IAnalyticsService? Analytics { get; set; }
+
+    public static void Reset()
+    {
+        Analytics = null;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Waterworks.Services.Analytics;
+
+/// <summary>The analytics simulator's settings, read from <c>assets/config/analytics.json</c>.</summary>
+public sealed record AnalyticsSettings
+{
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt key would otherwise be ignored silently.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public TimeSpan ReadinessDelay { get; init; } = TimeSpan.FromMilliseconds(400);
+
+    public AnalyticsStatus Status { get; init; } = AnalyticsStatus.Available;
+
+    public bool ReadinessFails { get; init; }
+
+    /// <summary>The events file, relative to the user's data folder; none writes no file.</summary>
+    public string? EventsFile { get; init; } = "analytics-events.jsonl";
+
+    /// <summary>Reads the file; a missing file gives the defaults, a malformed one fails naming the file.</summary>
+    public static AnalyticsSettings Load(string path)
+    {
+        if (!File.Exists(path)) return new AnalyticsSettings();
+        Document? doc;
+        try
+        {
+            doc = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), ReadOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw Malformed(path, ex.Message, ex);
+        }
+        if (doc is null) throw Malformed(path, "the file holds null instead of an object.");
+
+        var defaults = new AnalyticsSettings();
+        if (doc.ReadinessDelayMs is < 0) throw Malformed(path, $"readinessDelayMs is {doc.ReadinessDelayMs}; it cannot be negative.");
+        var status = defaults.Status;
+        if (doc.Status is not null && !AnalyticsStatus.TryFromName(doc.Status, out status))
+        {
+            throw Malformed(path, $"status \"{doc.Status}\" is not one of {string.Join(", ", AnalyticsStatus.All)}.");
+        }
+        return new AnalyticsSettings
+        {
+            ReadinessDelay = doc.ReadinessDelayMs is int ms ? TimeSpan.FromMilliseconds(ms) : defaults.ReadinessDelay,
+            Status = status,
+            ReadinessFails = doc.ReadinessFails ?? defaults.ReadinessFails,
+            EventsFile = doc.HasEventsFile ? (string.IsNullOrEmpty(doc.EventsFile) ? null : doc.EventsFile) : defaults.EventsFile,
+        };
+    }
+
+    /// <summary>The simulator's options, with the events file placed in the user's data folder (none: no file).</summary>
+    public AnalyticsSimulatorOptions ToOptions(string? dataDirectory) => new()
+    {
+        ReadinessDelay = ReadinessDelay,
+        Status = Status,
+        ReadinessFails = ReadinessFails,
+        EventsFilePath = dataDirectory is null || EventsFile is null ? null : Path.Combine(dataDirectory, EventsFile),
+    };
+
+    private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
+        new($"The analytics settings file \"{path}\" is malformed: {reason}", inner);
+
+    private sealed class Document
+    {
+        private string? eventsFile;
+
+        public int? ReadinessDelayMs { get; set; }
+
+        public string? Status { get; set; }
+
+        public bool? ReadinessFails { get; set; }
+
+        public string? EventsFile
+        {
+            get => eventsFile;
+            set
+            {
+                eventsFile = value;
+                HasEventsFile = true;
+            }
+        }
+
+        // An explicit null switches the file off; a missing key keeps the default.
+        [JsonIgnore]
+        public bool HasEventsFile { get; private set; }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Waterworks.Services.Analytics;
+
+public enum AnalyticsValueKind
+{
+    Text,
+    Integer,
+    Real,
+}
