@@ -1,0 +1,142 @@
+using System.Globalization;
+using Raylib_cs;
+using Waterworks.Desktop.Input;
+using Waterworks.Desktop.Rendering;
+using Waterworks.Engine;
+using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Input;
+
+namespace Waterworks.Desktop.Host;
+
+/// <summary>
+/// The window and its frame loop: input and focus into the engine, one engine step, then the 3D scene and the
+/// overlays. Only create it once a display is known to exist.
+/// </summary>
+internal sealed class GameWindow
+{
+    public const string Title = "Waterworks";
+    public const float FixedDelta = 1f / 60f;
+
+    private readonly Runtime runtime;
+    private readonly HostOptions options;
+    private readonly List<IOverlayRenderer> overlays = [];
+    private readonly FrameStats stats = new();
+
+    public GameWindow(Runtime runtime, HostOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+    }
+
+    private Log Log => runtime.Log;
+
+    /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
+    public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
+
+    /// <summary>
+    /// Opens the window and runs until it is closed, or for the smoke run's frames. Returns false if a smoke run
+    /// could not write its screenshot.
+    /// </summary>
+    public bool Run(Action? loadFirstScene = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        // Escape belongs to the game (it is the back button), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
+
+        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), Log);
+        var renderer = new SceneRenderer(Log);
+        if (options.ShowFps) AddOverlay(new FpsCounter());
+        bool ok = true;
+        try
+        {
+            loadFirstScene?.Invoke();
+            ok = Loop(fonts, renderer);
+        }
+        finally
+        {
+            Log.Info(stats.Summary());
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return ok;
+    }
+
+    private bool Loop(HostFonts fonts, SceneRenderer renderer)
+    {
+        // Start from what the engine believes, so a window that opens without focus is reported too.
+        bool focused = runtime.HasFocus;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            stats.BeginFrame();
+            frame++;
+            runtime.Input.BeginFrame();
+            InputMapper.Apply(runtime.Input);
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Log.Info(focused ? "The window has the focus." : "The window lost the focus.");
+                runtime.SetFocus(focused);
+            }
+
+            float delta = options.FixedStep ? FixedDelta : Raylib.GetFrameTime();
+            try
+            {
+                runtime.Step(delta);
+            }
+            catch (Exception ex)
+            {
+                // Component faults are logged inside the step; this is the engine itself failing (a scene load).
+                Log.Error($"The frame failed: {ex}");
+            }
+
+            bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
+            bool shotAsked = runtime.Input.WasPressed(Key.F12);
+            bool shotOk = true;
+            Raylib.BeginDrawing();
+            using (runtime.BeginDrawing())
+            {
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                renderer.Draw(runtime, width, height);
+                var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
+                for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
+            }
+            if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
+            else if (shotAsked) SaveScreenshot(TimestampedPath());
+            stats.EndWork();
+            Raylib.EndDrawing();
+
+            if (smokeDone) return shotOk;
+        }
+        return true;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshots.Save(path);
+            Log.Info($"Screenshot written to {Path.GetFullPath(path)}.");
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Screenshot {path} failed: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>F12's screenshots go beside the smoke screenshot, named by the time they were taken.</summary>
+    private string TimestampedPath()
+    {
+        string folder = Path.GetDirectoryName(options.ScreenshotPath) ?? "";
+        string name = "waterworks-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        return Path.Combine(folder, name);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Waterworks.Desktop.Host;
+
+/// <summary>The command line of the desktop host.</summary>
+public sealed record HostOptions
+{
+    public const string DefaultScreenshotPath = "screenshots/smoke.png";
+
+    public const string Usage = """
+        Usage: Waterworks [options]
+          --data-dir <path>      folder for settings, logs and caches
+                                 (default: $XDG_DATA_HOME/waterworks or ~/.local/share/waterworks)
+          --smoke <frames>       run that many frames, write a screenshot and quit
+                                 (exit code 1 if the run logged an error)
+          --screenshot <path>    where the smoke screenshot goes (default: screenshots/smoke.png)
+          --fixed-step           step the game by 1/60 s a frame, whatever the clock says
+          --width <pixels>       window width (default: 1280)
+          --height <pixels>      window height (default: 720)
+          --demo                 show the built-in test scene instead of the game
+          --show-fps             draw a frame-rate counter
+          --help                 show this text
+        """;
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Frames to run before the smoke screenshot; none for a normal session.</summary>
+    public int? SmokeFrames { get; init; }
+
+    public string ScreenshotPath { get; init; } = DefaultScreenshotPath;
+
+    public bool FixedStep { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Demo { get; init; }
+
+    public bool ShowFps { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns false with a message that names the argument.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
+    {
+        options = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--demo": options = options with { Demo = true }; break;
+                case "--fixed-step": options = options with { FixedStep = true }; break;
+                case "--show-fps": options = options with { ShowFps = true }; break;
+                case "--help" or "-h": options = options with { ShowHelp = true }; break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, out var dir, out error)) return false;
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, out var shot, out error)) return false;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot wants a .png path, not \"{shot}\".";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = shot };
+                    break;
+                case "--smoke":
+                    if (!TryPositive(args, ref i, out int frames, out error)) return false;
+                    options = options with { SmokeFrames = frames };
+                    break;
+                case "--width":
+                    if (!TryPositive(args, ref i, out int width, out error)) return false;
+                    options = options with { Width = width };
+                    break;
+                case "--height":
+                    if (!TryPositive(args, ref i, out int height, out error)) return false;
+                    options = options with { Height = height };
+                    break;
+                default:
+                    error = $"Unknown argument \"{arg}\".";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryPositive(IReadOnlyList<string> args, ref int i, out int value, out string? error)
+    {
+        string name = args[i];
+        value = 0;
+        if (!TryText(args, ref i, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value <= 0)
+        {
+            error = $"{name} wants a whole number above 0, not \"{text}\".";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+using Waterworks.Engine.Input;
+
+namespace Waterworks.Desktop.Input;
+
+/// <summary>Hands the window's keyboard and mouse to the engine: the left mouse button stands in for the first touch.</summary>
+internal static class InputMapper
+{
+    /// <summary>Every engine key and the window key that drives it.</summary>
+    internal static readonly (Key Key, KeyboardKey Code)[] Keys =
+    [
+        (Key.W, KeyboardKey.W),
+        (Key.A, KeyboardKey.A),
+        (Key.S, KeyboardKey.S),
+        (Key.D, KeyboardKey.D),
+        (Key.Q, KeyboardKey.Q),
+        (Key.E, KeyboardKey.E),
+        (Key.R, KeyboardKey.R),
+        (Key.F, KeyboardKey.F),
+        (Key.Space, KeyboardKey.Space),
+        (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.RightShift, KeyboardKey.RightShift),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Alpha1, KeyboardKey.One),
+        (Key.Alpha2, KeyboardKey.Two),
+        (Key.Alpha3, KeyboardKey.Three),
+        (Key.F1, KeyboardKey.F1),
+        (Key.F2, KeyboardKey.F2),
+        (Key.F12, KeyboardKey.F12),
+    ];
+
+    /// <summary>Reads this frame's keys and mouse into the engine; the caller has started the input frame.</summary>
+    public static void Apply(InputState input)
+    {
+        foreach (var (key, code) in Keys) input.SetKey(key, Raylib.IsKeyDown(code));
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.AddScroll(Raylib.GetMouseWheelMove());
+    }
+}

@@ -1,0 +1,85 @@
+using Waterworks.Desktop.Demo;
+using Waterworks.Desktop.Host;
+using Waterworks.Engine;
+using Waterworks.Engine.Diagnostics;
+
+namespace Waterworks.Desktop;
+
+internal static class Program
+{
+    public const int UsageExitCode = 64;
+    public const int FailureExitCode = 1;
+
+    public static int Main(string[] args)
+    {
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return UsageExitCode;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        // Before any Raylib call: without a display the native window code takes the whole process down.
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Hint);
+            return DisplayCheck.NoDisplayExitCode;
+        }
+        return Run(options);
+    }
+
+    private static int Run(HostOptions options)
+    {
+        string dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        var log = new Log();
+        log.AddSink(ConsoleLogSink.Write);
+        using var file = new FileLogSink(dataDirectory);
+        log.AddSink(file.Write);
+        int errors = 0;
+        log.AddSink(line =>
+        {
+            if (line.Level == LogLevel.Error) Interlocked.Increment(ref errors);
+        });
+        log.Info($"Waterworks starting; user data in {dataDirectory}.");
+
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            RethrowErrors = false,
+            Log = log,
+            DataDirectory = dataDirectory,
+            // Fixed steps are for repeatable runs: the same random numbers too.
+            RandomSeed = options.FixedStep ? 1 : null,
+        });
+
+        var window = new GameWindow(runtime, options);
+        // The interface layer and the services' overlays join here, through window.AddOverlay, in drawing order.
+        bool shotOk = window.Run(() => LoadFirstScene(runtime, options));
+        if (options.SmokeFrames is null) return 0;
+        if (!shotOk) return FailureExitCode;
+        if (errors > 0)
+        {
+            Console.Error.WriteLine($"The smoke run logged {errors} error(s); see {file.Path}.");
+            return FailureExitCode;
+        }
+        return 0;
+    }
+
+    private static void LoadFirstScene(Runtime runtime, HostOptions options)
+    {
+        if (options.Demo)
+        {
+            runtime.Scenes.Source = new DemoSceneSource();
+            runtime.Scenes.Load(DemoSceneSource.SceneName);
+        }
+        else
+        {
+            runtime.Scenes.Source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, runtime.Log);
+            runtime.Scenes.Load(HostSetup.BootScene);
+        }
+        runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
+    }
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Waterworks.Desktop.Rendering;
+
+/// <summary>The --show-fps counter. Its text is rebuilt twice a second, so it costs no allocation in between.</summary>
+internal sealed unsafe class FpsCounter : IOverlayRenderer
+{
+    private const float FontSize = 18f;
+    private const double RefreshSeconds = 0.5;
+
+    private readonly byte[] text = new byte[64];
+    private double lastRefresh = double.NegativeInfinity;
+    private int framesSinceRefresh;
+
+    public void Draw(in OverlayFrame frame)
+    {
+        // Counted here rather than read from raylib's GetFPS, which only averages well when called every frame.
+        double now = Raylib.GetTime();
+        framesSinceRefresh++;
+        double elapsed = now - lastRefresh;
+        if (elapsed >= RefreshSeconds)
+        {
+            bool first = double.IsNegativeInfinity(lastRefresh);
+            double fps = first ? 0 : framesSinceRefresh / elapsed;
+            double ms = first || framesSinceRefresh == 0 ? 0 : elapsed * 1000.0 / framesSinceRefresh;
+            lastRefresh = now;
+            framesSinceRefresh = 0;
+            string line = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps  {ms:0.0} ms");
+            int length = Encoding.UTF8.GetBytes(line, 0, line.Length, text, 0);
+            text[length] = 0;
+        }
+        var position = new Vector2(10f, 8f);
+        Raylib.DrawRectangle(4, 4, 150, 28, new Color(0, 0, 0, 140));
+        fixed (byte* p = text)
+        {
+            Raylib.DrawTextEx(frame.Fonts.Regular, (sbyte*)p, position, FontSize, 0f, Color.RayWhite);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using Waterworks.Engine;
+using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Mathematics;
+
+namespace Waterworks.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the scene graph: clears to the active camera's background, draws opaque shapes, then
+/// translucent ones far to near without writing depth. Called inside raylib's BeginDrawing, before the overlays.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // rlgl's values for glCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>What the window shows when no camera is active: dark, so a missing camera is noticed.</summary>
+    private static readonly Colour NoCameraBackground = new(0.08f, 0.09f, 0.11f);
+
+    private readonly SceneCollector collector = new();
+    private readonly ShapeMeshes meshes;
+    private readonly LitMaterial material;
+    private readonly Log log;
+    private bool warnedNoCamera;
+    private int cullFace = CullBack;
+
+    public SceneRenderer(Log log)
+    {
+        this.log = log;
+        meshes = new ShapeMeshes();
+        material = new LitMaterial(log);
+    }
+
+    /// <summary>Shapes drawn in the last frame, for the diagnostics overlay.</summary>
+    public int ShapesDrawn { get; private set; }
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene);
+        var camera = collector.Camera;
+        if (camera is null)
+        {
+            if (!warnedNoCamera) log.Warning("No active camera in the scene: nothing to draw in 3D.");
+            warnedNoCamera = true;
+            Raylib.ClearBackground(RaylibColours.From(NoCameraBackground));
+            ShapesDrawn = 0;
+            return;
+        }
+        warnedNoCamera = false;
+        Raylib.ClearBackground(RaylibColours.From(camera.Background with { A = 1f }));
+
+        float aspect = height > 0 ? (float)width / height : 1f;
+        float near = MathF.Max(camera.Near, 0.001f);
+        float far = MathF.Max(camera.Far, near * 2f);
+        var projection = ViewMatrices.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+        var view = ViewMatrices.View(camera.Transform.Position, camera.Transform.Rotation);
+
+        // What BeginMode3D does, with our own matrices.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+
+        material.SetFrame(collector, camera);
+        DrawList(collector.Opaque);
+        if (collector.Translucent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawList(collector.Translucent);
+            Rlgl.EnableDepthMask();
+        }
+        ShapesDrawn = collector.Opaque.Count + collector.Translucent.Count;
+
+        SetCull(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawList(List<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var shape = item.Shape;
+            // The view's mirror turns windings around; a shape mirrored by a negative scale turns them back.
+            SetCull(item.World.GetDeterminant() < 0f ? CullBack : CullFront);
+            material.SetShape(shape.Colour, shape.Unlit);
+            // raylib's Matrix is the transpose of System.Numerics' row-vector layout.
+            Raylib.DrawMesh(meshes.For(shape), material.Material, Matrix4x4.Transpose(item.World));
+        }
+    }
+
+    private void SetCull(int face)
+    {
+        if (face == cullFace) return;
+        cullFace = face;
+        Rlgl.SetCullFace(face);
+    }
+
+    public void Dispose()
+    {
+        material.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,45 @@
+using Waterworks.Desktop.Host;
+
+namespace Waterworks.Desktop.Tests.Host;
+
+public class HostOptionsTests
+{
+    public static TheoryData<string[], HostOptions> ValidCommandLines => new()
+    {
+        { [], new HostOptions() },
+        { ["--demo"], new HostOptions { Demo = true } },
+        {
+            ["--demo", "--smoke", "90", "--fixed-step", "--screenshot", "/tmp/a b/shot.png", "--data-dir", "/tmp/data"],
+            new HostOptions { Demo = true, SmokeFrames = 90, FixedStep = true, ScreenshotPath = "/tmp/a b/shot.png", DataDirectory = "/tmp/data" }
+        },
+        { ["--width", "800", "--height", "600"], new HostOptions { Width = 800, Height = 600 } },
+        { ["--show-fps", "--help"], new HostOptions { ShowFps = true, ShowHelp = true } },
+        { ["--smoke", "1", "--smoke", "5"], new HostOptions { SmokeFrames = 5 } },
+        { ["--screenshot", "SHOT.PNG"], new HostOptions { ScreenshotPath = "SHOT.PNG" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidCommandLines))]
+    public void TryParse_ReadsEveryOption(string[] args, HostOptions expected)
+    {
+        Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(expected, options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--smoke" }, "--smoke needs a value")]
+    [InlineData(new[] { "--smoke", "0" }, "--smoke wants a whole number above 0")]
+    [InlineData(new[] { "--smoke", "-3" }, "--smoke wants a whole number above 0")]
+    [InlineData(new[] { "--smoke", "ten" }, "\"ten\"")]
+    [InlineData(new[] { "--width", "1.5" }, "--width wants a whole number above 0")]
+    [InlineData(new[] { "--height", "99999999999" }, "--height wants a whole number above 0")]
+    [InlineData(new[] { "--data-dir", "--demo" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a .png path")]
+    [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
+    [InlineData(new[] { "demo" }, "Unknown argument \"demo\"")]
+    public void TryParse_RejectsAMistake_NamingTheArgument(string[] args, string expectedMessagePart)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.Contains(expectedMessagePart, error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,120 @@
+using Waterworks.Desktop.Demo;
+using Waterworks.Desktop.Host;
+using Waterworks.Desktop.Rendering;
+using Waterworks.Desktop.Tests.Support;
+using Waterworks.Engine.Rendering;
+
+namespace Waterworks.Desktop.Tests;
+
+/// <summary>The real executable in a real (virtual) window: it must start, draw the demo scene and quit cleanly.</summary>
+public sealed class SmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public SmokeTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string RequireXvfbRun()
+    {
+        string? xvfbRun = HostProcess.FindOnPath("xvfb-run");
+        if (xvfbRun is null && Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail("xvfb-run is missing on CI; .ci/run installs it (Debian package xvfb).");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed (Debian package xvfb): the window smoke test needs it.");
+        return xvfbRun!;
+    }
+
+    [SkippableFact]
+    public void DemoSmokeRun_ExitsCleanly_WithAScreenshotOfTheLitScene()
+    {
+        string xvfbRun = RequireXvfbRun();
+        string screenshot = Path.Combine(folder, "smoke.png");
+        string data = Path.Combine(folder, "data");
+
+        var result = HostProcess.Run(xvfbRun,
+            ["-a", "-s", "-screen 0 1280x720x24", HostProcess.Dotnet, HostProcess.GameAssembly,
+             "--demo", "--smoke", "90", "--fixed-step", "--screenshot", screenshot, "--data-dir", data],
+            Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(screenshot), "no screenshot was written");
+        var image = PngImage.Read(screenshot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Rgb.Length; i += 3) colours.Add(image.Rgb[i] << 16 | image.Rgb[i + 1] << 8 | image.Rgb[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is (nearly) blank");
+
+        // The top of the picture is clear sky: the camera's background colour.
+        var sky = RaylibColours.From(new CameraView().Background);
+        var top = image.Pixel(image.Width / 2, 2);
+        Assert.InRange(top.R, sky.R - 3, sky.R + 3);
+        Assert.InRange(top.G, sky.G - 3, sky.G + 3);
+        Assert.InRange(top.B, sky.B - 3, sky.B + 3);
+
+        Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, FileLogSink.FileName)), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void DemoSmokeRun_ShowsTheMarkerOnPlusX_OnTheRightOfThePicture()
+    {
+        string xvfbRun = RequireXvfbRun();
+        string screenshot = Path.Combine(folder, "handedness.png");
+
+        var result = HostProcess.Run(xvfbRun,
+            ["-a", "-s", "-screen 0 640x360x24", HostProcess.Dotnet, HostProcess.GameAssembly,
+             "--demo", "--smoke", "3", "--fixed-step", "--width", "640", "--height", "360",
+             "--screenshot", screenshot, "--data-dir", Path.Combine(folder, "data")],
+            Timeout);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+
+        // The demo's marker is the only strongly red thing in the scene.
+        var image = PngImage.Read(screenshot);
+        long sumX = 0, count = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (r > 90 && r > 2.5 * g && r > 2.5 * b)
+                {
+                    sumX += x;
+                    count++;
+                }
+            }
+        }
+        Assert.True(count > 200, $"the red marker is not in the picture ({count} red pixels)");
+        Assert.True(sumX / count > image.Width * 0.6, $"the marker on +X is drawn at x = {sumX / count} of {image.Width}: the world is mirrored");
+    }
+
+    [Fact]
+    public void WithoutADisplay_ItExitsWithCode2_AndSaysHowToRunUnderXvfb()
+    {
+        var result = HostProcess.Run(HostProcess.Dotnet,
+            [HostProcess.GameAssembly, "--demo", "--smoke", "1", "--data-dir", Path.Combine(folder, "data")],
+            Timeout,
+            environment =>
+            {
+                environment.Remove("DISPLAY");
+                environment.Remove("WAYLAND_DISPLAY");
+            });
+
+        Assert.Equal(DisplayCheck.NoDisplayExitCode, result.ExitCode);
+        Assert.Contains("xvfb-run -a", result.Errors, StringComparison.Ordinal);
+        // It stopped before anything else: no data folder, no log.
+        Assert.False(Directory.Exists(Path.Combine(folder, "data")));
+    }
+
+    [Fact]
+    public void ABadArgument_IsRefusedWithTheUsage_BeforeLookingForADisplay()
+    {
+        var result = HostProcess.Run(HostProcess.Dotnet, [HostProcess.GameAssembly, "--smoke", "0"], Timeout,
+            environment => environment.Remove("DISPLAY"));
+
+        Assert.Equal(Program.UsageExitCode, result.ExitCode);
+        Assert.Contains("--smoke wants a whole number above 0", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("Usage: Waterworks", result.Errors, StringComparison.Ordinal);
+    }
+}
