@@ -118,7 +118,7 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The host brackets its drawing with this, so changing the scene graph while drawing fails loudly.</summary>
-    public IDisposable BeginDrawing()
+    public DrawingScope BeginDrawing()
     {
         drawing = true;
         return new DrawingScope(this);
@@ -146,7 +146,8 @@ public sealed class Runtime : IDisposable
         if (current == this) current = null;
     }
 
-    private sealed class DrawingScope(Runtime runtime) : IDisposable
+    /// <summary>A value type, so bracketing each frame's drawing allocates nothing.</summary>
+    public readonly struct DrawingScope(Runtime runtime) : IDisposable
     {
         public void Dispose() => runtime.drawing = false;
     }
