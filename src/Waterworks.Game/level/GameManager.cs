@@ -56,11 +56,11 @@ public class GameManager : Component
 
     public float GetRemainingTime() => currentTime;
 
-    protected internal override void OnEnabled() => EventManager.OnLevelComplete += LevelComplete;
+    protected override void OnEnabled() => EventManager.OnLevelComplete += LevelComplete;
 
-    protected internal override void OnDisabled() => EventManager.OnLevelComplete -= LevelComplete;
+    protected override void OnDisabled() => EventManager.OnLevelComplete -= LevelComplete;
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         StartRoutine(StartCutScne());
         currentTime = LevelTotalTime[CurrentLevel];
@@ -68,7 +68,7 @@ public class GameManager : Component
         UpdateTimerUI();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!isRunning) return;
         currentTime -= Runtime.Time.Delta;
