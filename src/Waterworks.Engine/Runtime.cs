@@ -5,6 +5,7 @@ using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Threading;
 using Waterworks.Engine.Timing;
+using Waterworks.Engine.Tweens;
 
 namespace Waterworks.Engine;
 
@@ -29,6 +30,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCalls(Time);
+        Tweens = new TweenRunner(Time, ex => ReportError(null, ex));
         Scenes = new SceneManager(this);
         current = this;
     }
@@ -46,6 +48,7 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public DelayedCalls DelayedCalls { get; }
+    public TweenRunner Tweens { get; }
     public MainThreadQueue MainThread { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
@@ -82,6 +85,7 @@ public sealed class Runtime : IDisposable
             Lifecycle.RunFirstRuns();
             Lifecycle.RunFrame();
             Routines.Step();
+            Tweens.Step(Time.Delta, Time.RealDelta);
             DelayedCalls.Step();
             Lifecycle.RunAfterFrame();
             MainThread.Drain(ex => ReportError(null, ex));
