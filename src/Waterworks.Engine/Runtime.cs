@@ -6,6 +6,7 @@ using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Storage;
 using Waterworks.Engine.Threading;
 using Waterworks.Engine.Timing;
+using Waterworks.Engine.Tweens;
 
 namespace Waterworks.Engine;
 
@@ -31,6 +32,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCalls(Time);
+        Tweens = new TweenRunner(Time, ex => ReportError(null, ex));
         Scenes = new SceneManager(this);
         reportQueuedError = ex => ReportError(null, ex);
         Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
@@ -50,6 +52,7 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public DelayedCalls DelayedCalls { get; }
+    public TweenRunner Tweens { get; }
     public MainThreadQueue MainThread { get; } = new();
     public StoredSettings Settings { get; }
 
@@ -87,6 +90,7 @@ public sealed class Runtime : IDisposable
             Lifecycle.RunFirstRuns();
             Lifecycle.RunFrame();
             Routines.Step();
+            Tweens.Step(Time.Delta, Time.RealDelta);
             DelayedCalls.Step();
             Lifecycle.RunAfterFrame();
             MainThread.Drain(reportQueuedError);
