@@ -68,8 +68,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
-    /// focus, time, first runs, per-frame steps, routines, delayed calls, after-frame steps, the main-thread queue,
-    /// stored settings due a flush, destroys, then scene loads.
+    /// focus, time, first runs, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
+    /// queue, stored settings due a flush, destroys, then scene loads.
     /// </summary>
     public void Step(float realDelta)
     {
