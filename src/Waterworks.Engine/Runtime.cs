@@ -1,5 +1,7 @@
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
+using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
@@ -30,6 +32,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCalls(Time);
         Scenes = new SceneManager(this);
+        Interface = new InterfaceEvents(this);
         current = this;
     }
 
@@ -47,6 +50,8 @@ public sealed class Runtime : IDisposable
     public RoutineRunner Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public MainThreadQueue MainThread { get; } = new();
+    public Screen Screen { get; } = new();
+    public InterfaceEvents Interface { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -80,6 +85,7 @@ public sealed class Runtime : IDisposable
 
             Time.Advance(realDelta);
             Lifecycle.RunFirstRuns();
+            Interface.Dispatch();
             Lifecycle.RunFrame();
             Routines.Step();
             DelayedCalls.Step();
