@@ -1,5 +1,7 @@
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
+using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
@@ -36,6 +38,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         reportQueuedError = ex => ReportError(null, ex);
         Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
+        Interface = new InterfaceEvents(this);
         current = this;
     }
 
@@ -55,6 +58,8 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     public MainThreadQueue MainThread { get; } = new();
     public StoredSettings Settings { get; }
+    public Screen Screen { get; } = new();
+    public InterfaceEvents Interface { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -68,7 +73,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
-    /// focus, time, first runs, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
+    /// focus, time, first runs, pointer events, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
     /// queue, stored settings due a flush, destroys, then scene loads.
     /// </summary>
     public void Step(float realDelta)
@@ -88,6 +93,7 @@ public sealed class Runtime : IDisposable
 
             Time.Advance(realDelta);
             Lifecycle.RunFirstRuns();
+            Interface.Dispatch();
             Lifecycle.RunFrame();
             Routines.Step();
             Tweens.Step(Time.Delta, Time.RealDelta);

@@ -1,0 +1,9 @@
+namespace Waterworks.Engine.Interface;
+
+public enum WidgetState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}
