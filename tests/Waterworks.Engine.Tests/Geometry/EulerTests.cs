@@ -2,7 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Mathematics;
+namespace Waterworks.Engine.Tests.Geometry;
 
 public sealed class EulerTests
 {
