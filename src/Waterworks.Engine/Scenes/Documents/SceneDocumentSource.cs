@@ -26,14 +26,14 @@ public sealed class SceneDocumentSource : ISceneSource
 
     public string Folder { get; }
 
-    public bool Exists(string sceneName) => SpecReader.IsSafeName(sceneName) && File.Exists(ScenePath(sceneName));
+    public bool Exists(string sceneName) => DocumentReader.IsSafeName(sceneName) && File.Exists(ScenePath(sceneName));
 
     public IPreparedScene Prepare(string sceneName)
     {
         string document = sceneName + ".json";
-        if (!SpecReader.IsSafeName(sceneName))
+        if (!DocumentReader.IsSafeName(sceneName))
             throw new SceneDocumentException(document, null, $"\"{sceneName}\" is not a scene name (letters, digits, '-', '_', '.', ' ', and '/' for folders)");
-        var roots = SpecReader.ReadScene(ReadText(ScenePath(sceneName), new DocumentLocation(document)), document, types);
+        var roots = DocumentReader.ReadScene(ReadText(ScenePath(sceneName), new DocumentLocation(document)), document, types);
         var expanded = new SceneExpander(document, LoadTemplate).ExpandScene(roots, new Scope(document));
         return new PreparedSceneDocument(sceneName, Plan(expanded));
     }
@@ -46,7 +46,7 @@ public sealed class SceneDocumentSource : ISceneSource
         string document = $"templates/{name}.json";
         string path = Path.Combine(Folder, "templates", name + ".json");
         if (!File.Exists(path)) throw usedAt.Fail($"no template \"{name}\": {document} does not exist");
-        var root = SpecReader.ReadTemplate(ReadText(path, new DocumentLocation(document)), document, types);
+        var root = DocumentReader.ReadTemplate(ReadText(path, new DocumentLocation(document)), document, types);
         // Two threads may read the same template at once; both results are equal and one is kept.
         return templates.GetOrAdd(name, new TemplateDocument(name, document, root));
     }

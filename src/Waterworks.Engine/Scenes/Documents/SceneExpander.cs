@@ -16,64 +16,64 @@ internal sealed class SceneExpander
         this.loadTemplate = loadTemplate;
     }
 
-    public List<ExpandedObject> ExpandScene(IReadOnlyList<ObjectSpec> roots, Scope documentScope)
+    public List<ExpandedObject> ExpandScene(IReadOnlyList<ObjectEntry> roots, Scope documentScope)
     {
         var result = new List<ExpandedObject>(roots.Count);
-        foreach (var spec in roots) result.Add(Expand(spec, documentScope, null, isTemplateRoot: false));
+        foreach (var entry in roots) result.Add(Expand(entry, documentScope, null, isTemplateRoot: false));
         return result;
     }
 
-    private ExpandedObject Expand(ObjectSpec spec, Scope scope, ExpandedObject? parent, bool isTemplateRoot)
+    private ExpandedObject Expand(ObjectEntry entry, Scope scope, ExpandedObject? parent, bool isTemplateRoot)
     {
-        if (spec.Template is not null) return ExpandInstance(spec, scope, parent, isTemplateRoot);
+        if (entry.Template is not null) return ExpandInstance(entry, scope, parent, isTemplateRoot);
 
         var obj = new ExpandedObject(scope, parent)
         {
-            Name = spec.Name ?? spec.Id ?? "Object",
-            LocalId = spec.Id,
-            Tag = spec.Tag ?? "Untagged",
-            Layer = spec.Layer ?? 0,
-            Active = spec.Active ?? true,
-            Position = spec.Position ?? default,
-            Rotation = spec.Rotation ?? default,
-            Scale = spec.Scale ?? System.Numerics.Vector3.One,
+            Name = entry.Name ?? entry.Id ?? "Object",
+            LocalId = entry.Id,
+            Tag = entry.Tag ?? "Untagged",
+            Layer = entry.Layer ?? 0,
+            Active = entry.Active ?? true,
+            Position = entry.Position ?? default,
+            Rotation = entry.Rotation ?? default,
+            Scale = entry.Scale ?? System.Numerics.Vector3.One,
         };
-        if (spec.Id is not null)
+        if (entry.Id is not null)
         {
-            obj.DocumentId = scope.DocumentId(spec.Id);
+            obj.DocumentId = scope.DocumentId(entry.Id);
             // A template's root is known outside only by its instance's id.
-            scope.Register(spec.Id, new Target(obj, null), At(obj, scope), outwards: !isTemplateRoot);
+            scope.Register(entry.Id, new Target(obj, null), At(obj, scope), outwards: !isTemplateRoot);
         }
-        foreach (var component in spec.Components) AddComponent(obj, component, scope);
-        foreach (var child in spec.Children) obj.Children.Add(Expand(child, scope, obj, isTemplateRoot: false));
+        foreach (var component in entry.Components) AddComponent(obj, component, scope);
+        foreach (var child in entry.Children) obj.Children.Add(Expand(child, scope, obj, isTemplateRoot: false));
         return obj;
     }
 
-    private ExpandedObject ExpandInstance(ObjectSpec spec, Scope scope, ExpandedObject? parent, bool isTemplateRoot)
+    private ExpandedObject ExpandInstance(ObjectEntry entry, Scope scope, ExpandedObject? parent, bool isTemplateRoot)
     {
-        string name = spec.Template!;
-        var at = new DocumentLocation(scope.Document, spec.Description);
+        string name = entry.Template!;
+        var at = new DocumentLocation(scope.Document, entry.Description);
         if (templateChain.Contains(name))
             throw at.Fail($"templates use each other in a cycle: {string.Join(" -> ", templateChain.Reverse().Append(name))}");
         var template = loadTemplate(name, at);
 
-        var inner = new Scope($"{template.Document} (in {sceneDocument})", scope, spec.Id);
+        var inner = new Scope($"{template.Document} (in {sceneDocument})", scope, entry.Id);
         templateChain.Push(name);
         var root = Expand(template.Root, inner, parent, isTemplateRoot: true);
         templateChain.Pop();
 
-        root.DocumentId = spec.Id is null ? null : scope.DocumentId(spec.Id);
-        if (spec.Id is not null)
+        root.DocumentId = entry.Id is null ? null : scope.DocumentId(entry.Id);
+        if (entry.Id is not null)
         {
-            root.LocalId = spec.Id;
-            scope.Register(spec.Id, new Target(root, null), At(root, scope), outwards: !isTemplateRoot);
+            root.LocalId = entry.Id;
+            scope.Register(entry.Id, new Target(root, null), At(root, scope), outwards: !isTemplateRoot);
         }
-        ApplyOverrides(root, spec, scope);
+        ApplyOverrides(root, entry, scope);
         return root;
     }
 
     /// <summary>Applies what an instance (or a child override) says on top of the template's object.</summary>
-    private void ApplyOverrides(ExpandedObject obj, ObjectSpec overrides, Scope writtenIn)
+    private void ApplyOverrides(ExpandedObject obj, ObjectEntry overrides, Scope writtenIn)
     {
         if (overrides.Name is not null) obj.Name = overrides.Name;
         if (overrides.Tag is not null) obj.Tag = overrides.Tag;
@@ -94,13 +94,13 @@ internal sealed class SceneExpander
         foreach (var child in overrides.Children) obj.Children.Add(Expand(child, writtenIn, obj, isTemplateRoot: false));
     }
 
-    private static void AddComponent(ExpandedObject obj, ComponentSpec spec, Scope scope)
+    private static void AddComponent(ExpandedObject obj, ComponentEntry entry, Scope scope)
     {
-        var component = new ExpandedComponent(spec.Type, spec.Id, spec.Enabled, obj) { Index = obj.Components.Count };
-        foreach (var field in spec.Fields) component.SetField(new FieldValue(field.Name, field.Value, scope));
+        var component = new ExpandedComponent(entry.Type, entry.Id, entry.Enabled, obj) { Index = obj.Components.Count };
+        foreach (var field in entry.Fields) component.SetField(new FieldValue(field.Name, field.Value, scope));
         obj.Components.Add(component);
-        if (spec.Id is not null)
-            scope.Register(spec.Id, new Target(obj, component), At(obj, scope).WithComponent(TypeNames.Of(spec.Type)));
+        if (entry.Id is not null)
+            scope.Register(entry.Id, new Target(obj, component), At(obj, scope).WithComponent(TypeNames.Of(entry.Type)));
     }
 
     private static ExpandedComponent FindComponent(ExpandedObject obj, string key, DocumentLocation at)

@@ -210,10 +210,9 @@ public sealed class SceneDocumentErrorTests : SceneDocumentTestBase
     [Fact]
     public void Load_ReportsBadJsonWithWhereTheParserStopped()
     {
-        var ex = LoadFails("""{ "objects": [ { "name": "A" ] }""", "Bad");
+        var ex = LoadFails("{ \"objects\": [\n  { \"name\": \"A\" ]\n}", "Bad");
 
-        Assert.StartsWith("Bad.json: not valid JSON: ", ex.Message, StringComparison.Ordinal);
-        Assert.Contains("LineNumber: 0", ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Bad.json: not valid JSON at line 2, column 17: ", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Waterworks.Engine.Scenes.Documents;
 /// overrides. Every key is checked, so a misspelt one fails here rather than being ignored. Field values stay JSON
 /// until the loader knows the member they go into.
 /// </summary>
-internal sealed class SpecReader
+internal sealed class DocumentReader
 {
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -28,7 +28,7 @@ internal sealed class SpecReader
     private readonly string document;
     private readonly ComponentTypes types;
 
-    private SpecReader(string document, ComponentTypes types)
+    private DocumentReader(string document, ComponentTypes types)
     {
         this.document = document;
         this.types = types;
@@ -41,9 +41,9 @@ internal sealed class SpecReader
         Override,
     }
 
-    public static IReadOnlyList<ObjectSpec> ReadScene(string json, string document, ComponentTypes types)
+    public static IReadOnlyList<ObjectEntry> ReadScene(string json, string document, ComponentTypes types)
     {
-        var reader = new SpecReader(document, types);
+        var reader = new DocumentReader(document, types);
         var root = reader.Parse(json);
         var at = new DocumentLocation(document);
         if (root.ValueKind != JsonValueKind.Object)
@@ -58,9 +58,9 @@ internal sealed class SpecReader
         return reader.ReadObjectList(list, at, "", "objects");
     }
 
-    public static ObjectSpec ReadTemplate(string json, string document, ComponentTypes types)
+    public static ObjectEntry ReadTemplate(string json, string document, ComponentTypes types)
     {
-        var reader = new SpecReader(document, types);
+        var reader = new DocumentReader(document, types);
         var root = reader.Parse(json);
         return reader.ReadObject(root, new DocumentLocation(document), "");
     }
@@ -75,19 +75,21 @@ internal sealed class SpecReader
         }
         catch (JsonException ex)
         {
-            throw new SceneDocumentException(document, null, $"not valid JSON: {ex.Message}", ex);
+            // The parser counts from zero; editors count from one.
+            string where = ex.LineNumber is long line ? $" at line {line + 1}, column {ex.BytePositionInLine + 1}" : "";
+            throw new SceneDocumentException(document, null, $"not valid JSON{where}: {ex.Message}", ex);
         }
     }
 
-    private List<ObjectSpec> ReadObjectList(JsonElement list, DocumentLocation at, string parentPath, string key)
+    private List<ObjectEntry> ReadObjectList(JsonElement list, DocumentLocation at, string parentPath, string key)
     {
         if (list.ValueKind != JsonValueKind.Array) throw at.Fail($"\"{key}\" must be an array of objects, got {TypeNames.Describe(list)}");
-        var result = new List<ObjectSpec>(list.GetArrayLength());
+        var result = new List<ObjectEntry>(list.GetArrayLength());
         foreach (var item in list.EnumerateArray()) result.Add(ReadObject(item, at, parentPath));
         return result;
     }
 
-    private ObjectSpec ReadObject(JsonElement element, DocumentLocation parentAt, string parentPath)
+    private ObjectEntry ReadObject(JsonElement element, DocumentLocation parentAt, string parentPath)
     {
         if (element.ValueKind != JsonValueKind.Object)
             throw parentAt.Fail($"an object must be written as a JSON object, got {TypeNames.Describe(element)}");
@@ -100,16 +102,16 @@ internal sealed class SpecReader
         return ReadBody(element, new DocumentLocation(document, description), template is null ? Kind.Plain : Kind.Instance, path, description);
     }
 
-    private ObjectSpec ReadBody(JsonElement element, DocumentLocation at, Kind kind, string path, string description)
+    private ObjectEntry ReadBody(JsonElement element, DocumentLocation at, Kind kind, string path, string description)
     {
         string? id = null, name = null, template = null, tag = null;
         int? layer = null;
         bool? active = null;
         Vector3? position = null, rotation = null, scale = null;
-        IReadOnlyList<ComponentSpec> components = [];
-        IReadOnlyList<ObjectSpec> children = [];
-        IReadOnlyList<SetSpec> set = [];
-        IReadOnlyList<ChildOverrideSpec> overrides = [];
+        IReadOnlyList<ComponentEntry> components = [];
+        IReadOnlyList<ObjectEntry> children = [];
+        IReadOnlyList<SetEntry> set = [];
+        IReadOnlyList<ChildOverrideEntry> overrides = [];
 
         foreach (var p in Properties(element, at))
         {
@@ -134,9 +136,8 @@ internal sealed class SpecReader
             }
         }
 
-        return new ObjectSpec
+        return new ObjectEntry
         {
-            Document = document,
             Description = description,
             Id = id,
             Name = name,
@@ -167,12 +168,12 @@ internal sealed class SpecReader
         return $"unknown key \"{key}\" for {what}{hint}; the keys are: {string.Join(", ", allowed)}";
     }
 
-    private List<ChildOverrideSpec> ReadChildOverrides(JsonElement value, DocumentLocation at, string path)
+    private List<ChildOverrideEntry> ReadChildOverrides(JsonElement value, DocumentLocation at, string path)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw at.Fail("on a template instance \"children\" overrides existing children by path (a JSON object such as " +
                 "{\"Lid\": {\"active\": false}}); add new children under \"addChildren\"");
-        var result = new List<ChildOverrideSpec>();
+        var result = new List<ChildOverrideEntry>();
         foreach (var p in Properties(value, at))
         {
             var segments = p.Name.Split('/');
@@ -180,26 +181,26 @@ internal sealed class SpecReader
             if (p.Value.ValueKind != JsonValueKind.Object)
                 throw at.Fail($"the override of child \"{p.Name}\" must be a JSON object, got {TypeNames.Describe(p.Value)}");
             var description = $"{at.Object}, child \"{p.Name}\"";
-            var spec = ReadBody(p.Value, new DocumentLocation(document, description), Kind.Override, $"{path}/{p.Name}", description);
-            result.Add(new ChildOverrideSpec(p.Name, spec));
+            var entry = ReadBody(p.Value, new DocumentLocation(document, description), Kind.Override, $"{path}/{p.Name}", description);
+            result.Add(new ChildOverrideEntry(p.Name, entry));
         }
         return result;
     }
 
-    private List<SetSpec> ReadSet(JsonElement value, DocumentLocation at)
+    private List<SetEntry> ReadSet(JsonElement value, DocumentLocation at)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw at.Fail($"\"set\" must map component types or ids to fields, got {TypeNames.Describe(value)}");
-        var result = new List<SetSpec>();
-        foreach (var p in Properties(value, at)) result.Add(new SetSpec(p.Name, ReadFields(p.Value, at.WithComponent(p.Name))));
+        var result = new List<SetEntry>();
+        foreach (var p in Properties(value, at)) result.Add(new SetEntry(p.Name, ReadFields(p.Value, at.WithComponent(p.Name))));
         return result;
     }
 
-    private List<ComponentSpec> ReadComponents(JsonElement value, DocumentLocation at)
+    private List<ComponentEntry> ReadComponents(JsonElement value, DocumentLocation at)
     {
         if (value.ValueKind != JsonValueKind.Array)
             throw at.Fail($"\"components\" must be an array, got {TypeNames.Describe(value)}");
-        var result = new List<ComponentSpec>();
+        var result = new List<ComponentEntry>();
         foreach (var item in value.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Object)
@@ -208,7 +209,7 @@ internal sealed class SpecReader
             var componentAt = at.WithComponent(typeName);
             string? id = null;
             bool enabled = true;
-            IReadOnlyList<FieldSpec> fields = [];
+            IReadOnlyList<FieldEntry> fields = [];
             foreach (var p in Properties(item, componentAt))
             {
                 switch (p.Name)
@@ -223,17 +224,17 @@ internal sealed class SpecReader
             var type = types.Resolve(typeName, out var problem) ?? throw componentAt.Fail(problem!);
             if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
                 throw componentAt.Fail($"{type.FullName} has no constructor without parameters");
-            result.Add(new ComponentSpec(type, id, enabled, fields));
+            result.Add(new ComponentEntry(type, id, enabled, fields));
         }
         return result;
     }
 
-    private static List<FieldSpec> ReadFields(JsonElement value, DocumentLocation at)
+    private static List<FieldEntry> ReadFields(JsonElement value, DocumentLocation at)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw at.Fail($"fields must be a JSON object of names and values, got {TypeNames.Describe(value)}");
-        var result = new List<FieldSpec>();
-        foreach (var p in Properties(value, at)) result.Add(new FieldSpec(p.Name, p.Value));
+        var result = new List<FieldEntry>();
+        foreach (var p in Properties(value, at)) result.Add(new FieldEntry(p.Name, p.Value));
         return result;
     }
 

@@ -7,10 +7,8 @@ namespace Waterworks.Engine.Scenes.Documents;
 /// overrides for an object inside an instance. Unset values stay null so overrides only change what they name.
 /// Immutable once read: templates are cached and shared between threads.
 /// </summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
-    public required string Document { get; init; }
-
     /// <summary>The object as error messages name it while reading.</summary>
     public required string Description { get; init; }
 
@@ -25,12 +23,12 @@ internal sealed class ObjectSpec
     public Vector3? Scale { get; init; }
 
     /// <summary>The object's components; for an instance or an override, components added to the template's.</summary>
-    public IReadOnlyList<ComponentSpec> Components { get; init; } = [];
+    public IReadOnlyList<ComponentEntry> Components { get; init; } = [];
 
     /// <summary>The object's children; for an instance or an override, children added to the template's.</summary>
-    public IReadOnlyList<ObjectSpec> Children { get; init; } = [];
+    public IReadOnlyList<ObjectEntry> Children { get; init; } = [];
 
-    public IReadOnlyList<SetSpec> Set { get; init; } = [];
+    public IReadOnlyList<SetEntry> Set { get; init; } = [];
 
-    public IReadOnlyList<ChildOverrideSpec> ChildOverrides { get; init; } = [];
+    public IReadOnlyList<ChildOverrideEntry> ChildOverrides { get; init; } = [];
 }
