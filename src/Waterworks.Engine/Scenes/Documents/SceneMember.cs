@@ -1,0 +1,34 @@
+using System.Reflection;
+
+namespace Waterworks.Engine.Scenes.Documents;
+
+/// <summary>A field or property a document may set by name.</summary>
+internal sealed class SceneMember
+{
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    public SceneMember(FieldInfo field)
+    {
+        this.field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+    }
+
+    public SceneMember(PropertyInfo property)
+    {
+        this.property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    public void SetValue(object target, object? value)
+    {
+        if (field is not null) field.SetValue(target, value);
+        else property!.SetValue(target, value);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Waterworks.Engine.Tests.Scenes.Documents.Components;
+
+public enum DocMood
+{
+    Calm,
+    Stormy,
+}
