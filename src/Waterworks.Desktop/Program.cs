@@ -55,6 +55,7 @@ internal static class Program
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
+        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log);
         var window = new GameWindow(runtime, options);
         // The interface layer and the services' overlays join here, through window.AddOverlay, in drawing order.
         bool shotOk = window.Run(() => LoadFirstScene(runtime, options));

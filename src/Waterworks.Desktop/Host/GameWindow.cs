@@ -75,6 +75,7 @@ internal sealed class GameWindow
         {
             stats.BeginFrame();
             frame++;
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
             InputMapper.Apply(runtime.Input);
             bool nowFocused = Raylib.IsWindowFocused();

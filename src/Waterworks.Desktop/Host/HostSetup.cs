@@ -1,6 +1,8 @@
 using Waterworks.Desktop.Demo;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Scenes.Documents;
+using Waterworks.Game.Level;
 
 namespace Waterworks.Desktop.Host;
 
@@ -13,28 +15,17 @@ internal static class HostSetup
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
-    /// The scenes the game loads: the scene documents under assets/scenes once there is a boot document and a loader
-    /// for it, else the built-in demo scene (served as "Boot" too).
+    /// The scenes the game loads: the scene documents under assets/scenes, or the built-in demo scene (served as
+    /// "Boot" too) when the assets hold no boot document.
     /// </summary>
     public static ISceneSource CreateSceneSource(string assetsFolder, Log? log = null)
     {
-        string bootDocument = Path.Combine(assetsFolder, "scenes", BootScene + ".json");
-        if (File.Exists(bootDocument))
+        string scenes = Path.Combine(assetsFolder, "scenes");
+        if (File.Exists(Path.Combine(scenes, BootScene + ".json")))
         {
-            var documents = CreateDocumentSceneSource(assetsFolder);
-            if (documents is not null) return documents;
-            log?.Warning($"{bootDocument} exists but no scene-document loader is connected to the host; showing the demo scene.");
+            return new SceneDocumentSource(scenes, [typeof(GameManager).Assembly]);
         }
+        log?.Warning($"There is no {BootScene}.json in {scenes}; showing the demo scene.");
         return new DemoSceneSource();
-    }
-
-    /// <summary>
-    /// The hook for the scene-document loader: return a source that reads assets/scenes/*.json. Until the loader is
-    /// connected here this returns null and the host falls back to the demo scene.
-    /// </summary>
-    private static ISceneSource? CreateDocumentSceneSource(string assetsFolder)
-    {
-        _ = assetsFolder;
-        return null;
     }
 }

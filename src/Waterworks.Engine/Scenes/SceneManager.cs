@@ -8,7 +8,7 @@ public sealed class SceneManager
 {
     private readonly Runtime runtime;
     private readonly List<SceneLoad> asyncLoads = [];
-    private string? pendingLoad;
+    private IPreparedScene? pendingLoad;
 
     internal SceneManager(Runtime runtime)
     {
@@ -32,9 +32,8 @@ public sealed class SceneManager
         var source = RequireSource(sceneName);
         if (runtime.InFrame)
         {
-            // Checked now so the caller hears of a missing scene, built at the frame's end.
-            source.Prepare(sceneName);
-            pendingLoad = sceneName;
+            // Read and checked now, so the caller hears of a bad scene; built at the frame's end.
+            pendingLoad = source.Prepare(sceneName);
             return;
         }
         Replace(source.Prepare(sceneName));
@@ -54,9 +53,9 @@ public sealed class SceneManager
     {
         if (pendingLoad is not null)
         {
-            var name = pendingLoad;
+            var prepared = pendingLoad;
             pendingLoad = null;
-            Replace(RequireSource(name).Prepare(name));
+            Replace(prepared);
         }
         for (int i = 0; i < asyncLoads.Count; i++)
         {

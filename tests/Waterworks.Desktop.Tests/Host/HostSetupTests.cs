@@ -13,27 +13,34 @@ public sealed class HostSetupTests : IDisposable
     public void Dispose() => Directory.Delete(assets, recursive: true);
 
     [Fact]
-    public void CreateSceneSource_ServesTheDemoAsBoot_WhenThereIsNoBootDocument()
+    public void CreateSceneSource_ServesTheDemoAsBoot_WithAWarning_WhenThereIsNoBootDocument()
     {
         var log = new Log();
         var source = HostSetup.CreateSceneSource(assets, log);
         Assert.IsType<DemoSceneSource>(source);
         Assert.True(source.Exists(HostSetup.BootScene));
         Assert.Equal(HostSetup.BootScene, source.Prepare(HostSetup.BootScene).Name);
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+    }
+
+    [Fact]
+    public void CreateSceneSource_ReadsTheSceneDocuments_WhenThereIsABootDocument()
+    {
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        File.WriteAllText(Path.Combine(assets, "scenes", "Boot.json"), """{ "objects": [ { "name": "Booted" } ] }""");
+        var log = new Log();
+        var source = HostSetup.CreateSceneSource(assets, log);
+        Assert.IsType<Waterworks.Engine.Scenes.Documents.SceneDocumentSource>(source);
+        Assert.Equal(HostSetup.BootScene, source.Prepare(HostSetup.BootScene).Name);
         Assert.Empty(log.Lines);
     }
 
     [Fact]
-    public void CreateSceneSource_WarnsThatTheBootDocumentIsNotRead_WhileNoLoaderIsConnected()
+    public void TheShippedBootDocument_IsServed()
     {
-        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
-        File.WriteAllText(Path.Combine(assets, "scenes", "Boot.json"), "{}");
-        var log = new Log();
-        var source = HostSetup.CreateSceneSource(assets, log);
-        Assert.True(source.Exists(HostSetup.BootScene));
-        var warning = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("Boot.json", warning.Text, StringComparison.Ordinal);
+        var source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, new Log());
+        Assert.IsType<Waterworks.Engine.Scenes.Documents.SceneDocumentSource>(source);
     }
 
     [Fact]
