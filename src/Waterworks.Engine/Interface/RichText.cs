@@ -142,7 +142,6 @@ public static class RichText
             name = body[..eq];
             value = body[(eq + 1)..].Trim().Trim('"').Trim('\'');
         }
-        name = name.Trim();
 
         if (name.Equals("b", StringComparison.OrdinalIgnoreCase)) kind = TagKind.Bold;
         else if (name.Equals("i", StringComparison.OrdinalIgnoreCase)) kind = TagKind.Italic;

@@ -19,7 +19,6 @@ public sealed class Slider : Widget, IDragHandler
     private SliderDirection direction;
     private RectBox? fillRect;
     private RectBox? handleRect;
-    private RectBox? box;
     private float grip;
 
     public Listeners<float> OnValueChanged { get; } = new();
@@ -101,15 +100,7 @@ public sealed class Slider : Widget, IDragHandler
         }
     }
 
-    public RectBox Box => box is { IsDestroyed: false } ? box : box = Canvas.RequireBox(this);
-
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
-
-    protected internal override void OnCreated()
-    {
-        base.OnCreated();
-        _ = Box;
-    }
 
     protected internal override void OnEnabled()
     {

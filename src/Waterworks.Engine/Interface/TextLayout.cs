@@ -46,10 +46,12 @@ public sealed class TextLayout
         }
         Size = new Vector2(widest, total);
 
-        float y = VerticalShare(style.Alignment) * (area.Y - total);
+        float down = VerticalShare(style.Alignment);
+        float y = down == 0f ? 0f : down * (area.Y - total);
         foreach (var line in lines)
         {
-            float x = HorizontalShare(style.Alignment) * (area.X - line.Width);
+            float share = HorizontalShare(style.Alignment);
+            float x = share == 0f ? 0f : share * (area.X - line.Width);
             PlaceLine(text, textRuns, line, x, y, measure, style);
             y += line.Height;
         }
@@ -90,7 +92,7 @@ public sealed class TextLayout
             while (trimmed > start && text[trimmed - 1] == ' ') trimmed--;
             float width = 0f;
             for (int k = start; k < trimmed; k++) width += widths[k];
-            lines.Add((start, end, width, LineHeight(textRuns, start, end, measure, style)));
+            lines.Add((start, trimmed, width, LineHeight(textRuns, start, end, measure, style)));
 
             // A text that ends in a line break gets no empty line after it.
             if (next < 0 || next >= text.Length) break;

@@ -12,6 +12,7 @@ public abstract class Widget : Component, IPointerEnterHandler, IPointerExitHand
 {
     private Graphic? targetGraphic;
     private bool targetLookedUp;
+    private RectBox? box;
 
     public Colour NormalColour = Colour.White;
     public Colour HoveredColour = new(0.96f, 0.96f, 0.96f);
@@ -42,6 +43,8 @@ public abstract class Widget : Component, IPointerEnterHandler, IPointerExitHand
         }
     }
 
+    public RectBox Box => box is { IsDestroyed: false } ? box : box = Canvas.RequireBox(this);
+
     public bool IsHovered { get; private set; }
 
     /// <summary>The pointer went down on the widget and has not come up (nor been taken over by a drag elsewhere).</summary>
@@ -61,7 +64,11 @@ public abstract class Widget : Component, IPointerEnterHandler, IPointerExitHand
         _ => NormalColour,
     };
 
-    protected internal override void OnCreated() => _ = TargetGraphic;
+    protected internal override void OnCreated()
+    {
+        _ = Box;
+        _ = TargetGraphic;
+    }
 
     protected internal override void OnDisabled()
     {
