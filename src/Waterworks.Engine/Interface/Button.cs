@@ -1,3 +1,5 @@
+using Waterworks.Engine.Scenes;
+
 namespace Waterworks.Engine.Interface;
 
 /// <summary>
@@ -7,9 +9,13 @@ public sealed class Button : Widget, IPointerClickHandler
 {
     public Listeners OnClick { get; } = new();
 
+    /// <summary>The calls the scene binds to the click; they run before the listeners added in code.</summary>
+    public List<MethodCall> Calls = [];
+
     public void OnPointerClick(PointerEvent pointer)
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        foreach (var call in Calls) call.Invoke(Runtime);
         OnClick.Invoke();
     }
 

@@ -121,8 +121,10 @@ public class GameManager : Component
 
     private void UpdateTimerUI()
     {
-        int minutes = (int)MathF.Floor(currentTime / 60f);
-        int seconds = (int)MathF.Floor(currentTime % 60f);
+        // A level given no time at all would show "-01:-03" for its first frame; it reads 00:00 instead.
+        float shown = MathF.Max(currentTime, 0f);
+        int minutes = (int)MathF.Floor(shown / 60f);
+        int seconds = (int)MathF.Floor(shown % 60f);
         if (minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes;
         shownSeconds = seconds;

@@ -1,0 +1,96 @@
+using Waterworks.Engine;
+using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Scenes.Documents;
+using Waterworks.Game.Level;
+using Waterworks.Game.Platform;
+using Waterworks.Game.Remote;
+using Waterworks.Services.Analytics;
+
+namespace Waterworks.Game.Tests.Support;
+
+/// <summary>
+/// A headless game: a fresh runtime reading the shipped scene documents, a deterministic analytics stand-in, and the
+/// game's statics reset before and after.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameFixture(string? dataDirectory = null)
+    {
+        ResetStatics();
+        Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
+        GameServices.Analytics = Analytics;
+        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory });
+        Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
+    }
+
+    public Runtime Runtime { get; }
+
+    public AnalyticsSimulator Analytics { get; }
+
+    public static string ScenesFolder => Path.Combine(RepositoryRoot, "assets", "scenes");
+
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Waterworks.slnx"))) return dir.FullName;
+            }
+            throw new DirectoryNotFoundException("The repository root (Waterworks.slnx) is not above the test folder.");
+        }
+    }
+
+    public Scene Scene => Runtime.Scenes.ActiveScene;
+
+    public SceneObject Object(string path) =>
+        Scene.Find(path) ?? throw new InvalidOperationException($"No object \"{path}\" in {Scene.Name}.");
+
+    public T Component<T>() where T : class =>
+        Scene.FindComponent<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene.Name}.");
+
+    /// <summary>Boots the game as the host does, and answers the analytics readiness check at once.</summary>
+    public void Boot()
+    {
+        Runtime.Scenes.Load("Boot");
+        Analytics.CompleteReadiness(AnalyticsStatus.Available);
+        GameAnalyticsTracker.Instance!.ReadinessHandled.Wait(TimeSpan.FromSeconds(10));
+        // The boot scene loads the first scene at the end of its first frame; the level starts in the next one.
+        Runtime.Step(Frame);
+        Runtime.Step(Frame);
+    }
+
+    /// <summary>
+    /// Loads "GamePlay" directly, with a ready analytics sender, and stops before the level flow's first run so a test
+    /// can change the scene's values first.
+    /// </summary>
+    public GameManager LoadGamePlay()
+    {
+        new SceneObject("Analytics", Runtime.Scenes.ActiveScene).AddComponent<GameAnalyticsTracker>();
+        Analytics.CompleteReadiness(AnalyticsStatus.Available);
+        GameAnalyticsTracker.Instance!.ReadinessHandled.Wait(TimeSpan.FromSeconds(10));
+        Runtime.Scenes.Load("GamePlay");
+        return Component<GameManager>();
+    }
+
+    public void Play(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Frame);
+        Runtime.Run(frames, Frame);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        GameServices.Reset();
+        GameAnalyticsTracker.Instance = null;
+        GameManager.CurrentLevel = 0;
+    }
+}
