@@ -1,0 +1,44 @@
+using Waterworks.Desktop.Tests.Support;
+
+namespace Waterworks.Desktop.Tests;
+
+/// <summary>The real game in a real (virtual) window: boot, the first level's cut-scene, then play.</summary>
+public sealed class GameSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-game-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public GameSmokeTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void GameSmokeRun_PlaysIntoTheFirstLevel_DrawsIt_AndReportsTheLevelStart()
+    {
+        string xvfbRun = Xvfb.Require();
+        string screenshot = Path.Combine(folder, "play.png");
+        string data = Path.Combine(folder, "data");
+
+        // Six seconds of game time: past the 5 s cut-scene, into play.
+        var result = HostProcess.Run(xvfbRun,
+            ["-a", "-s", "-screen 0 1280x720x24", HostProcess.Dotnet, HostProcess.GameAssembly,
+             "--smoke", "360", "--fixed-step", "--screenshot", screenshot, "--data-dir", data],
+            Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(screenshot);
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Rgb.Length; i += 3) colours.Add(image.Rgb[i] << 16 | image.Rgb[i + 1] << 8 | image.Rgb[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is (nearly) blank");
+
+        // The middle of the picture is the level's grass: green leads.
+        var (r, g, b) = image.Pixel(image.Width / 2, image.Height * 3 / 4);
+        Assert.True(g > r && g > b, $"expected grass, saw ({r}, {g}, {b})");
+
+        string events = File.ReadAllText(Path.Combine(data, "analytics-events.jsonl"));
+        Assert.Contains("\"level_start\"", events, StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(data, "waterworks.log"));
+        Assert.Contains("Scene \"Boot\" loaded.", log, StringComparison.Ordinal);
+    }
+}
