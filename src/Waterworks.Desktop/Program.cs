@@ -1,5 +1,6 @@
 using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Host;
+using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
 
@@ -57,7 +58,9 @@ internal static class Program
 
         if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log);
         var window = new GameWindow(runtime, options);
-        // The interface layer and the services' overlays join here, through window.AddOverlay, in drawing order.
+        // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
+        // overlays; the window adds its frame-rate counter last.
+        window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
         bool shotOk = window.Run(() => LoadFirstScene(runtime, options));
         if (options.SmokeFrames is null) return 0;
         if (!shotOk) return FailureExitCode;

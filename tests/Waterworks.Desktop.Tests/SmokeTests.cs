@@ -2,6 +2,7 @@ using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tests.Support;
+using Waterworks.Engine.Interface;
 using Waterworks.Engine.Rendering;
 
 namespace Waterworks.Desktop.Tests;
@@ -55,7 +56,42 @@ public sealed class SmokeTests : IDisposable
         Assert.InRange(top.B, sky.B - 3, sky.B + 3);
 
         Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, FileLogSink.FileName)), StringComparison.Ordinal);
+
+        AssertInterfaceDrawn(image, scale: 1f);
     }
+
+    /// <summary>
+    /// The demo's title panel is where the interface put it, in its colour, with its title written on it: dark ink
+    /// for "Water" and " demo", the water colour for "works".
+    /// </summary>
+    private static void AssertInterfaceDrawn(PngImage image, float scale)
+    {
+        var size = DemoInterface.TopPanelSize * scale;
+        float left = image.Width / 2f - size.X / 2f, top = DemoInterface.TopPanelMargin * scale;
+        var panel = RaylibColours.From(DemoInterface.TopPanelColour);
+        var (r, g, b) = image.Pixel((int)(left + 14 * scale), (int)(top + size.Y / 2f));
+        Assert.True(Math.Abs(r - panel.R) <= 3 && Math.Abs(g - panel.G) <= 3 && Math.Abs(b - panel.B) <= 3,
+            $"the title panel's left side is ({r}, {g}, {b}), not the panel colour ({panel.R}, {panel.G}, {panel.B})");
+
+        var ink = RaylibColours.From(Palette.Text);
+        var water = RaylibColours.From(Palette.Water);
+        int inkPixels = 0, waterPixels = 0;
+        for (int y = (int)top; y < (int)(top + size.Y * 0.6f); y++)
+        {
+            for (int x = (int)left; x < (int)(left + size.X); x++)
+            {
+                var p = image.Pixel(x, y);
+                if (Near(p, ink.R, ink.G, ink.B)) inkPixels++;
+                if (Near(p, water.R, water.G, water.B)) waterPixels++;
+            }
+        }
+        int enough = (int)(200 * scale * scale);
+        Assert.True(inkPixels > enough, $"only {inkPixels} ink pixels in the title: its text is not drawn");
+        Assert.True(waterPixels > enough, $"only {waterPixels} water-coloured pixels in the title: its coloured word is not drawn");
+    }
+
+    private static bool Near((byte R, byte G, byte B) p, byte r, byte g, byte b) =>
+        Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
 
     [SkippableFact]
     public void DemoSmokeRun_ShowsTheMarkerOnPlusX_OnTheRightOfThePicture()
@@ -87,6 +123,9 @@ public sealed class SmokeTests : IDisposable
         }
         Assert.True(count > 200, $"the red marker is not in the picture ({count} red pixels)");
         Assert.True(sumX / count > image.Width * 0.6, $"the marker on +X is drawn at x = {sumX / count} of {image.Width}: the world is mirrored");
+
+        // Half the reference size: the interface is drawn at half scale.
+        AssertInterfaceDrawn(image, scale: 0.5f);
     }
 
     [Fact]

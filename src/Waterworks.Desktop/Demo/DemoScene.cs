@@ -8,7 +8,7 @@ namespace Waterworks.Desktop.Demo;
 /// <summary>
 /// A small scene made in code to try the renderer without scene documents: ground, every primitive, a translucent
 /// pool, a sun, a lamp and a camera looking along +Z. The red cube with the red cone over it stands on +X, so it must
-/// show on the right of the picture.
+/// show on the right of the picture. Over it, an interface with every kind of element (<see cref="DemoInterface"/>).
 /// </summary>
 internal sealed class DemoScene : IPreparedScene
 {
@@ -55,6 +55,8 @@ internal sealed class DemoScene : IPreparedScene
         Shape(scene, roots, "Far", ShapeKind.Cube, new Colour(0.55f, 0.5f, 0.45f), new Vector3(2f, 1.5f, 16f), new Vector3(3f));
 
         Shape(scene, roots, "Water", ShapeKind.Plane, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(-1f, 0.3f, 4.5f), new Vector3(6f, 1f, 4f));
+
+        roots.Add(DemoInterface.Build(scene));
         return roots;
     }
 

@@ -53,12 +53,14 @@ internal sealed class GameWindow
         bool ok = true;
         try
         {
+            for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
             loadFirstScene?.Invoke();
             ok = Loop(fonts, renderer);
         }
         finally
         {
             Log.Info(stats.Summary());
+            for (int i = 0; i < overlays.Count; i++) (overlays[i] as IDisposable)?.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

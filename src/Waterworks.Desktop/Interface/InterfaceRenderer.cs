@@ -1,0 +1,70 @@
+using Raylib_cs;
+using Waterworks.Desktop.Host;
+using Waterworks.Desktop.Rendering;
+using Waterworks.Engine;
+using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Interface;
+
+namespace Waterworks.Desktop.Interface;
+
+/// <summary>
+/// Draws the engine's interface over the 3D scene: each frame it asks the engine for the draw items, in order, and
+/// draws them with raylib. When it opens it gives the engine a text measure made from the host's fonts, so the
+/// engine lays labels out with the metrics they are drawn with.
+/// </summary>
+internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly string assetsFolder;
+    private readonly Log log;
+    private readonly List<InterfaceDrawItem> items = [];
+    private readonly RaylibSurface surface = new();
+    private TextureCache? textures;
+    private InterfaceDrawer? drawer;
+
+    public InterfaceRenderer(Runtime runtime, string assetsFolder, Log log)
+    {
+        this.runtime = runtime;
+        this.assetsFolder = assetsFolder;
+        this.log = log;
+    }
+
+    public void Open(HostFonts fonts)
+    {
+        var regular = RaylibFaces.From(fonts.Regular);
+        var bold = RaylibFaces.From(fonts.Bold);
+        runtime.Interface.TextMeasure = new GlyphTextMeasure(regular.Glyphs, bold.Glyphs);
+        textures = new TextureCache(LoadTexture, Raylib.UnloadTexture, log);
+        drawer = new InterfaceDrawer(surface, regular, bold, textures, log);
+    }
+
+    public void Draw(in OverlayFrame frame)
+    {
+        if (drawer is null) Open(frame.Fonts);
+        runtime.Interface.CollectDrawItems(items);
+        if (items.Count == 0) return;
+        surface.Begin();
+        drawer!.Draw(items, runtime.Interface.TextMeasure);
+        surface.End();
+    }
+
+    private Texture2D? LoadTexture(string path)
+    {
+        string file = Path.Combine(assetsFolder, path);
+        if (!File.Exists(file)) return null;
+        var texture = Raylib.LoadTexture(file);
+        if (texture.Id == 0) return null;
+        // Pictures are mostly drawn smaller than they are: mipmaps keep them smooth rather than grainy.
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        textures?.Dispose();
+        textures = null;
+        drawer = null;
+    }
+}
