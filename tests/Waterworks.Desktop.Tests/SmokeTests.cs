@@ -18,19 +18,11 @@ public sealed class SmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string RequireXvfbRun()
-    {
-        string? xvfbRun = HostProcess.FindOnPath("xvfb-run");
-        if (xvfbRun is null && Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail("xvfb-run is missing on CI; .ci/run installs it (Debian package xvfb).");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed (Debian package xvfb): the window smoke test needs it.");
-        return xvfbRun!;
-    }
 
     [SkippableFact]
     public void DemoSmokeRun_ExitsCleanly_WithAScreenshotOfTheLitScene()
     {
-        string xvfbRun = RequireXvfbRun();
+        string xvfbRun = Xvfb.Require();
         string screenshot = Path.Combine(folder, "smoke.png");
         string data = Path.Combine(folder, "data");
 
@@ -96,7 +88,7 @@ public sealed class SmokeTests : IDisposable
     [SkippableFact]
     public void DemoSmokeRun_ShowsTheMarkerOnPlusX_OnTheRightOfThePicture()
     {
-        string xvfbRun = RequireXvfbRun();
+        string xvfbRun = Xvfb.Require();
         string screenshot = Path.Combine(folder, "handedness.png");
 
         var result = HostProcess.Run(xvfbRun,
