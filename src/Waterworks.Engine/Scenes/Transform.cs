@@ -13,6 +13,10 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The angles last written, kept while the rotation is not changed another way, so that angles read back as they
+    // were set (a pitch of 180 reads 180, not yaw 180 with roll 180, which is the same rotation).
+    private Vector3? localEulerHint;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -31,7 +35,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Version++; }
+        set { localRotation = Quaternion.Normalize(value); localEulerHint = null; Version++; }
     }
 
     public Vector3 LocalScale
@@ -42,8 +46,12 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Euler.FromQuaternion(localRotation);
-        set => LocalRotation = Euler.ToQuaternion(value);
+        get => localEulerHint ?? Euler.FromQuaternion(localRotation);
+        set
+        {
+            LocalRotation = Euler.ToQuaternion(value);
+            localEulerHint = new Vector3(Euler.Wrap360(value.X), Euler.Wrap360(value.Y), Euler.Wrap360(value.Z));
+        }
     }
 
     public Vector3 Position
@@ -77,8 +85,12 @@ public sealed class Transform
     /// <summary>World euler angles (pitch, yaw, roll), each read back in 0..360.</summary>
     public Vector3 EulerAngles
     {
-        get => Euler.FromQuaternion(Rotation);
-        set => Rotation = Euler.ToQuaternion(value);
+        get => Parent is null ? LocalEulerAngles : Euler.FromQuaternion(Rotation);
+        set
+        {
+            if (Parent is null) LocalEulerAngles = value;
+            else Rotation = Euler.ToQuaternion(value);
+        }
     }
 
     /// <summary>The world scale, ignoring any skew that rotated parents with uneven scales would add.</summary>

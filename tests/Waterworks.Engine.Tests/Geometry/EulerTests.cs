@@ -68,4 +68,22 @@ public sealed class EulerTests
         Assert.True(Vector3.Transform(Vector3.UnitY, q).Y > 0.999f);
         Assert.Equal(45f, Euler.FromQuaternion(q).Y, 0.01f);
     }
+
+    [Theory]
+    [InlineData(180, 0, 0)]
+    [InlineData(-90, 0, 0)]
+    [InlineData(0, 400, 0)]
+    public void AnglesWrittenToATransform_ReadBackAsWritten_UntilItTurnsAnotherWay(float pitch, float yaw, float roll)
+    {
+        using var runtime = new Runtime();
+        var t = new SceneObject("t", runtime.Scenes.ActiveScene).Transform;
+        t.LocalEulerAngles = new Vector3(pitch, yaw, roll);
+        Assert.Equal(new Vector3(Euler.Wrap360(pitch), Euler.Wrap360(yaw), Euler.Wrap360(roll)), t.LocalEulerAngles);
+        Assert.Equal(t.LocalEulerAngles, t.EulerAngles);
+
+        t.Rotate(new Vector3(0, 10, 0));
+
+        var q = Euler.ToQuaternion(t.LocalEulerAngles);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, t.LocalRotation)) > 0.9999f);
+    }
 }
