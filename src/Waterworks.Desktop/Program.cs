@@ -82,7 +82,7 @@ internal static class Program
         else
         {
             runtime.Scenes.Source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, runtime.Log);
-            runtime.Scenes.Load(HostSetup.BootScene);
+            runtime.Scenes.Load(options.Scene ?? HostSetup.BootScene);
         }
         runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
     }

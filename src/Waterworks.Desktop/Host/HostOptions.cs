@@ -18,6 +18,7 @@ public sealed record HostOptions
           --width <pixels>       window width (default: 1280)
           --height <pixels>      window height (default: 720)
           --demo                 show the built-in test scene instead of the game
+          --scene <name>         open that scene document instead of "Boot"
           --show-fps             draw a frame-rate counter
           --help                 show this text
         """;
@@ -36,6 +37,9 @@ public sealed record HostOptions
     public int Height { get; init; } = 720;
 
     public bool Demo { get; init; }
+
+    /// <summary>The scene document opened first instead of the boot scene (a showcase); none for the game.</summary>
+    public string? Scene { get; init; }
 
     public bool ShowFps { get; init; }
 
@@ -58,6 +62,10 @@ public sealed record HostOptions
                 case "--data-dir":
                     if (!TryText(args, ref i, out var dir, out error)) return false;
                     options = options with { DataDirectory = dir };
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, out var scene, out error)) return false;
+                    options = options with { Scene = scene };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out var shot, out error)) return false;

@@ -16,6 +16,7 @@ public class HostOptionsTests
         { ["--show-fps", "--help"], new HostOptions { ShowFps = true, ShowHelp = true } },
         { ["--smoke", "1", "--smoke", "5"], new HostOptions { SmokeFrames = 5 } },
         { ["--screenshot", "SHOT.PNG"], new HostOptions { ScreenshotPath = "SHOT.PNG" } },
+        { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
     };
 
     [Theory]
@@ -35,6 +36,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--height", "99999999999" }, "--height wants a whole number above 0")]
     [InlineData(new[] { "--data-dir", "--demo" }, "--data-dir needs a value")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a .png path")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
     [InlineData(new[] { "demo" }, "Unknown argument \"demo\"")]
     public void TryParse_RejectsAMistake_NamingTheArgument(string[] args, string expectedMessagePart)

@@ -1,0 +1,34 @@
+namespace Waterworks.Engine.Animation;
+
+/// <summary>
+/// A state of an <see cref="Animator"/>: chosen when all its conditions hold (the states are tried in order and the
+/// first match wins, so a state without conditions at the end is the fallback), playing its cycle at a speed that
+/// may follow a float parameter.
+/// </summary>
+public sealed class PoseState
+{
+    public string name = "";
+
+    public List<StateCondition> conditions = [];
+
+    public PoseCycle cycle = new();
+
+    /// <summary>The playback speed at rest, multiplied by the parameter's share when <see cref="speedParameter"/> is set.</summary>
+    public float speed = 1f;
+
+    /// <summary>A float parameter that scales the speed: at <see cref="speedReference"/> the cycle plays at <see cref="speed"/>.</summary>
+    public string? speedParameter;
+
+    public float speedReference = 1f;
+
+    /// <summary>The range the parameter's share is held to, so a slow shuffle still moves and a dash does not blur.</summary>
+    public float minSpeed = 0.25f;
+
+    public float maxSpeed = 3f;
+
+    /// <summary>States of one group hand their phase over when one fades into the other, so the feet stay in step.</summary>
+    public string? syncGroup;
+
+    /// <summary>Seconds of the cross-fade into this state; null takes the animator's.</summary>
+    public float? crossFade;
+}
