@@ -185,7 +185,7 @@ public sealed class AudioSource : Component
             if (voice.PositionSeconds < length - EndTolerance) continue;
             if (!voice.Loops)
             {
-                voice.Stop();
+                voice.Stop(finished: true);
                 continue;
             }
             voice.PositionSeconds %= length;

@@ -23,6 +23,9 @@ public struct AudioVoice
 
     public bool Loops { get; internal set; }
 
+    /// <summary>True once the voice stopped by reaching its clip's end, rather than by a stop: the host lets its sound ring out.</summary>
+    public bool Finished { get; internal set; }
+
     internal void Start(AudioClip clip, float volumeScale, bool loops)
     {
         Clip = clip;
@@ -31,11 +34,13 @@ public struct AudioVoice
         Serial++;
         VolumeScale = volumeScale;
         Loops = loops;
+        Finished = false;
     }
 
-    internal void Stop()
+    internal void Stop(bool finished = false)
     {
         State = AudioVoiceState.Stopped;
         PositionSeconds = 0;
+        Finished = finished;
     }
 }

@@ -9,7 +9,8 @@ namespace Waterworks.Engine.Effects;
 /// and a steady <see cref="Rate"/> over it, flying out along the object's up (+Y) within a cone, falling under
 /// gravity, and growing or shrinking and fading from their start values to their end values over their lifetime.
 /// It runs in game time, so it freezes with the time scale at 0. Particles live in a pool of
-/// <see cref="MaxParticles"/> made on first use; when it is full new ones are dropped, so a frame allocates nothing.
+/// <see cref="MaxParticles"/> made when the system is first enabled; when it is full new ones are dropped, so a frame
+/// allocates nothing.
 /// Simulated in the after-frame step, so a <see cref="Play"/> from any frame step shows in the same frame, from where
 /// the object stands at the end of it.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class ParticleSystem : Component
     /// <summary>A particle is over this close to its lifetime, so sums of frame times that fall a hair short do not add a frame.</summary>
     private const float AgeTolerance = 1e-5f;
 
-    /// <summary>The pool's size, read when the system first emits.</summary>
+    /// <summary>The pool's size, read when the system is first enabled (or first emits, if sooner).</summary>
     public int MaxParticles = 256;
 
     /// <summary>Starts playing whenever the system becomes enabled: effects are shown by switching their objects on.</summary>
@@ -128,6 +129,8 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnabled()
     {
         Runtime.Particles.Add(this);
+        // The pool is made while the scene loads, not in the frame of the first splash.
+        EnsurePool();
         if (PlayOnEnable) Play();
     }
 

@@ -24,6 +24,7 @@ public class AudioSourceTimingTests
         Assert.True(source.IsPlaying);
         Assert.Equal(frames, f.FramesUntilSilent(source, step));
         Assert.Equal(0f, source.Time);
+        Assert.True(source.Voices[0].Finished);
     }
 
     [Fact]
@@ -164,6 +165,8 @@ public class AudioSourceTimingTests
 
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
+        // Stopped, not ended: the host cuts its sound off rather than letting it ring out.
+        Assert.False(source.Voices[0].Finished);
     }
 
     [Fact]
