@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Waterworks.Engine;
 using Waterworks.Engine.Audio;
 using Waterworks.Engine.Diagnostics;
@@ -7,17 +6,18 @@ namespace Waterworks.Desktop.Audio;
 
 /// <summary>
 /// Plays what the engine's sources say they play. Each frame it walks the live sources and follows every voice with a
-/// raylib sound: started again when the voice's serial changes, paused with the source's own pause or the
-/// listener's, looped when the voice loops, stopped when the voice stops or its source goes. The engine keeps the
-/// time; this only listens. Each clip is loaded once, when a live source first holds it or first plays it. With no
-/// sound device it warns once and does nothing.
-/// Open it after the window.
+/// device voice: started again when the engine voice's serial changes, held by the source's own pause or the
+/// listener's, started over when a looping voice's sound runs out, stopped when the engine voice is stopped or its
+/// source goes; a clip that reached its end rings out. The engine keeps the time; this only listens. Each clip is
+/// loaded once, when a live source first holds it or first plays it. With no sound device it warns once and does
+/// nothing. Steady frames allocate nothing.
 /// </summary>
 internal sealed class AudioPlayer : IDisposable
 {
     private readonly Runtime runtime;
     private readonly Log log;
-    private readonly Dictionary<AudioClip, Sound?> loaded = [];
+    private readonly ISoundDevice device;
+    private readonly Dictionary<AudioClip, int> loaded = [];
     // Sized for a busy scene up front, so the first sounds of a level do not grow them mid-play.
     private readonly Dictionary<VoiceKey, HostVoice> following = new(64);
     private readonly List<HostVoice> active = new(64);
@@ -25,31 +25,39 @@ internal sealed class AudioPlayer : IDisposable
     private float masterVolume = -1f;
     private long frame;
 
-    public AudioPlayer(Runtime runtime, Log log)
+    /// <summary>Opens raylib's audio device; call after the window is open.</summary>
+    public AudioPlayer(Runtime runtime, Log log) : this(runtime, log, new RaylibSoundDevice())
+    {
+    }
+
+    public AudioPlayer(Runtime runtime, Log log, ISoundDevice device)
     {
         this.runtime = runtime;
         this.log = log;
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
-        if (IsReady) log.Info("Audio device open.");
+        this.device = device;
+        if (device.IsReady) log.Info("Audio device open.");
         else log.Warning("No sound device could be opened: the game runs silent (its sounds still keep their time).");
     }
 
-    public bool IsReady { get; }
+    public bool IsReady => device.IsReady;
 
-    /// <summary>Sounds playing now, for diagnostics.</summary>
-    public int Playing => active.Count;
+    /// <summary>Engine voices followed now, for diagnostics.</summary>
+    public int Following => active.Count;
 
-    /// <summary>Brings raylib's sounds in line with the engine's sources; call once a frame, after the engine's step.</summary>
+    /// <summary>The device voice that follows that voice of the source, or -1.</summary>
+    public int DeviceVoiceOf(AudioSource source, int voice) =>
+        following.TryGetValue(new VoiceKey(source, voice), out var host) ? host.Voice : HostVoice.NoVoice;
+
+    /// <summary>Brings the device in line with the engine's sources; call once a frame, after the engine's step.</summary>
     public void Update()
     {
-        if (!IsReady) return;
+        if (!device.IsReady) return;
         frame++;
         var audio = runtime.Audio;
         if (audio.Volume != masterVolume)
         {
             masterVolume = audio.Volume;
-            Raylib.SetMasterVolume(masterVolume);
+            device.SetMasterVolume(masterVolume);
         }
 
         var sources = audio.Sources;
@@ -75,7 +83,7 @@ internal sealed class AudioPlayer : IDisposable
     private void RingOut(VoiceKey key, in AudioVoice voice)
     {
         if (!voice.Finished || !following.TryGetValue(key, out var host)) return;
-        if (host.Serial == voice.Serial && host.HasSound && Raylib.IsSoundPlaying(host.Sound)) host.SeenFrame = frame;
+        if (host.Serial == voice.Serial && host.Voice != HostVoice.NoVoice && device.IsPlaying(host.Voice)) host.SeenFrame = frame;
     }
 
     private void Follow(VoiceKey key, in AudioVoice voice, AudioSource source, bool listenerPaused)
@@ -91,82 +99,60 @@ internal sealed class AudioPlayer : IDisposable
         }
         host.SeenFrame = frame;
         if (!ReferenceEquals(host.Clip, voice.Clip)) Bind(host, voice.Clip!);
-        if (!host.HasSound) return;
+        if (host.Voice == HostVoice.NoVoice) return;
 
         float volume = source.Volume * voice.VolumeScale;
         if (volume != host.Volume)
         {
             host.Volume = volume;
-            Raylib.SetSoundVolume(host.Sound, volume);
+            device.SetVolume(host.Voice, volume);
         }
         if (source.Pitch != host.Pitch)
         {
             host.Pitch = source.Pitch;
-            Raylib.SetSoundPitch(host.Sound, host.Pitch);
+            device.SetPitch(host.Voice, host.Pitch);
         }
 
         bool hold = listenerPaused || voice.State == AudioVoiceState.Paused;
         if (!host.Started || host.Serial != voice.Serial)
         {
-            Raylib.PlaySound(host.Sound);
+            device.Play(host.Voice);
             host.Started = true;
             host.Serial = voice.Serial;
             host.Held = false;
         }
-        else if (voice.Loops && !hold && !host.Held && !Raylib.IsSoundPlaying(host.Sound))
+        else if (voice.Loops && !hold && !host.Held && !device.IsPlaying(host.Voice))
         {
-            Raylib.PlaySound(host.Sound);
+            device.Play(host.Voice);
         }
         if (hold != host.Held)
         {
             host.Held = hold;
-            if (hold) Raylib.PauseSound(host.Sound);
-            else Raylib.ResumeSound(host.Sound);
+            if (hold) device.Pause(host.Voice);
+            else device.Resume(host.Voice);
         }
     }
 
     private void Bind(HostVoice host, AudioClip clip)
     {
-        if (host.HasSound)
-        {
-            Raylib.StopSound(host.Sound);
-            Raylib.UnloadSoundAlias(host.Sound);
-            host.HasSound = false;
-        }
+        if (host.Voice != HostVoice.NoVoice) device.CloseVoice(host.Voice);
+        host.Voice = HostVoice.NoVoice;
         host.Clip = clip;
         host.Started = false;
         host.Volume = -1f;
         host.Pitch = -1f;
-        if (Load(clip) is Sound sound)
-        {
-            host.Sound = Raylib.LoadSoundAlias(sound);
-            host.HasSound = true;
-        }
+        int sound = Load(clip);
+        if (sound >= 0) host.Voice = device.OpenVoice(sound);
     }
 
-    private Sound? Load(AudioClip clip)
+    private int Load(AudioClip clip)
     {
-        if (loaded.TryGetValue(clip, out var known)) return known;
-        Sound sound;
-        if (clip.FilePath is string path)
-        {
-            sound = Raylib.LoadSound(path);
-        }
-        else
-        {
-            var wave = Raylib.LoadWaveFromMemory(".wav", clip.ToWav());
-            sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-        }
-        Sound? result = sound;
-        if (!Raylib.IsSoundValid(sound))
-        {
-            // Once per clip: the sources that use it stay silent but keep their time.
-            log.Error($"The clip {clip.Name} could not be loaded{(clip.FilePath is null ? "" : " from " + clip.FilePath)}.");
-            result = null;
-        }
-        loaded.Add(clip, result);
-        return result;
+        if (loaded.TryGetValue(clip, out int known)) return known;
+        int sound = device.Load(clip);
+        // Once per clip: the sources that use it stay silent but keep their time.
+        if (sound < 0) log.Error($"The clip {clip.Name} could not be loaded{(clip.FilePath is null ? "" : " from " + clip.FilePath)}.");
+        loaded.Add(clip, sound);
+        return sound;
     }
 
     private void ReleaseUnseen()
@@ -175,29 +161,15 @@ internal sealed class AudioPlayer : IDisposable
         {
             var host = active[i];
             if (host.SeenFrame == frame) continue;
-            if (host.HasSound) Raylib.StopSound(host.Sound);
+            if (host.Voice != HostVoice.NoVoice) device.Stop(host.Voice);
             following.Remove(host.Key);
             active[i] = active[^1];
             active.RemoveAt(active.Count - 1);
-            // The alias stays bound to its clip: the next voice of that clip takes it up without reloading.
+            // The device voice stays bound to its clip: the next engine voice of that clip takes it up without reloading.
             host.Key = default;
             spare.Push(host);
         }
     }
 
-    public void Dispose()
-    {
-        if (!IsReady) return;
-        foreach (var host in active.Concat(spare))
-        {
-            if (!host.HasSound) continue;
-            Raylib.StopSound(host.Sound);
-            Raylib.UnloadSoundAlias(host.Sound);
-        }
-        foreach (var sound in loaded.Values)
-        {
-            if (sound is Sound s) Raylib.UnloadSound(s);
-        }
-        Raylib.CloseAudioDevice();
-    }
+    public void Dispose() => device.Dispose();
 }

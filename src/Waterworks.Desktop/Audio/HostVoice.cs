@@ -1,18 +1,18 @@
-using Raylib_cs;
 using Waterworks.Engine.Audio;
 
 namespace Waterworks.Desktop.Audio;
 
 /// <summary>
-/// The host's sound for one engine voice: an alias of the clip's loaded sound (aliases share the samples, so several
-/// sources can play one clip at once), and what was last told to raylib, so only changes are passed on.
+/// The device voice that follows one engine voice, and what was last told to the device, so only changes are
+/// passed on.
 /// </summary>
 internal sealed class HostVoice
 {
+    public const int NoVoice = -1;
+
     public VoiceKey Key;
     public AudioClip? Clip;
-    public Sound Sound;
-    public bool HasSound;
+    public int Voice = NoVoice;
     public int Serial;
     public bool Started;
     public bool Held;
