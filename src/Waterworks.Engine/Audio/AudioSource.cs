@@ -104,7 +104,7 @@ public sealed class AudioSource : Component
     /// <summary>The main voice first, then the voices of clips played once: what the host follows.</summary>
     public ReadOnlySpan<AudioVoice> Voices => voices;
 
-    /// <summary>Starts <see cref="Clip"/> from its start. Without a clip, or on a source switched off, it does nothing.</summary>
+    /// <summary>Starts <see cref="Clip"/> from its start. Without a clip (or with an empty one), or on a source switched off, it does nothing.</summary>
     public void Play()
     {
         if (clip is null || clip.FrameCount == 0 || !MayPlay()) return;

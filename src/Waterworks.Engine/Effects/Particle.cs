@@ -9,7 +9,7 @@ public struct Particle
     public Vector3 Position;
     public Vector3 Velocity;
 
-    /// <summary>Diameter, in the simulation space's units.</summary>
+    /// <summary>Diameter in world units; a local system's object scale moves its particles but does not grow them.</summary>
     public float Size;
 
     public Colour Colour;
