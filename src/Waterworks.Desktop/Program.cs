@@ -52,6 +52,7 @@ internal static class Program
             RethrowErrors = false,
             Log = log,
             DataDirectory = dataDirectory,
+            AssetsDirectory = HostSetup.AssetsFolder,
             // Fixed steps are for repeatable runs: the same random numbers too.
             RandomSeed = options.FixedStep ? 1 : null,
         });

@@ -1,5 +1,7 @@
+using Waterworks.Engine.Audio;
 using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Effects;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
@@ -39,6 +41,7 @@ public sealed class Runtime : IDisposable
         reportQueuedError = ex => ReportError(null, ex);
         Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
         Interface = new InterfaceEvents(this);
+        Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
         current = this;
     }
 
@@ -60,6 +63,8 @@ public sealed class Runtime : IDisposable
     public StoredSettings Settings { get; }
     public Screen Screen { get; } = new();
     public InterfaceEvents Interface { get; }
+    public AudioListenerState Audio { get; }
+    public ParticleRegistry Particles { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 
@@ -73,7 +78,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
-    /// focus, time, first runs, pointer events, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
+    /// focus, time, the sound clocks, first runs, pointer events, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
     /// queue, stored settings due a flush, destroys, then scene loads.
     /// </summary>
     public void Step(float realDelta)
@@ -92,6 +97,7 @@ public sealed class Runtime : IDisposable
             pendingFocus = null;
 
             Time.Advance(realDelta);
+            Audio.Advance(Time.RealDelta);
             Lifecycle.RunFirstRuns();
             Interface.Dispatch();
             Lifecycle.RunFrame();

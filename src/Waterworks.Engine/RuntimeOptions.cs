@@ -17,4 +17,7 @@ public sealed class RuntimeOptions
 
     /// <summary>The folder for the user's data (stored settings, logs); none keeps stored settings in memory.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The game's assets folder, where clips named by path are read from; none leaves only the sounds made in code.</summary>
+    public string? AssetsDirectory { get; init; }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Engine.Effects;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
@@ -7,8 +10,9 @@ namespace Waterworks.Desktop.Demo;
 
 /// <summary>
 /// A small scene made in code to try the renderer without scene documents: ground, every primitive, a translucent
-/// pool, a sun, a lamp and a camera looking along +Z. The red cube with the red cone over it stands on +X, so it must
-/// show on the right of the picture. Over it, an interface with every kind of element (<see cref="DemoInterface"/>).
+/// pool with a fountain and a splash that sounds, a sun, a lamp and a camera looking along +Z. The red cube with the
+/// red cone over it stands on +X, so it must show on the right of the picture. Over it, an interface with every kind
+/// of element (<see cref="DemoInterface"/>).
 /// </summary>
 internal sealed class DemoScene : IPreparedScene
 {
@@ -55,9 +59,56 @@ internal sealed class DemoScene : IPreparedScene
         Shape(scene, roots, "Far", ShapeKind.Cube, new Colour(0.55f, 0.5f, 0.45f), new Vector3(2f, 1.5f, 16f), new Vector3(3f));
 
         Shape(scene, roots, "Water", ShapeKind.Plane, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(-1f, 0.3f, 4.5f), new Vector3(6f, 1f, 4f));
+        AddFountain(scene, roots);
 
         roots.Add(DemoInterface.Build(scene));
         return roots;
+    }
+
+    /// <summary>A jet that plays for ever, and a splash beside it now and then, heard as well as seen.</summary>
+    private static void AddFountain(Scene scene, List<SceneObject> roots)
+    {
+        var jet = Add(scene, roots, "Fountain", new Vector3(-2.2f, 0.3f, 4.6f));
+        jet.AddComponent(new ParticleSystem
+        {
+            Looping = true,
+            BurstCount = 0,
+            Rate = 240f,
+            Lifetime = 1.1f,
+            LifetimeVariation = 0.15f,
+            StartSpeed = 4.8f,
+            StartSpeedVariation = 0.08f,
+            SpreadAngle = 9f,
+            EmitRadius = 0.06f,
+            StartSize = 0.17f,
+            EndSize = 0.1f,
+            StartColour = new Colour(0.86f, 0.94f, 1f, 0.9f),
+            EndColour = new Colour(0.6f, 0.8f, 1f, 0f),
+            MaxParticles = 400,
+        });
+
+        var splash = Add(scene, roots, "Splash", new Vector3(-0.9f, 0.3f, 3.3f));
+        var spray = new ParticleSystem
+        {
+            PlayOnEnable = false,
+            Duration = 0.2f,
+            BurstCount = 90,
+            Lifetime = 0.9f,
+            LifetimeVariation = 0.3f,
+            StartSpeed = 3.2f,
+            StartSpeedVariation = 0.35f,
+            SpreadAngle = 38f,
+            EmitRadius = 0.25f,
+            StartSize = 0.2f,
+            EndSize = 0.06f,
+            StartColour = new Colour(0.92f, 0.97f, 1f, 0.95f),
+            EndColour = new Colour(0.7f, 0.85f, 1f, 0f),
+            MaxParticles = 150,
+        };
+        var sound = new AudioSource { Clip = scene.Runtime.Audio.Clips.Get(GameSounds.Splash), Volume = 0.8f };
+        splash.AddComponent(spray);
+        splash.AddComponent(sound);
+        splash.AddComponent(new DemoSplasher { Sound = sound, Spray = spray });
     }
 
     private static SceneObject Add(Scene scene, List<SceneObject> roots, string name, Vector3 position)

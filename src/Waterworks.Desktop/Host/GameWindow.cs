@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Waterworks.Desktop.Audio;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Engine;
@@ -48,19 +49,22 @@ internal sealed class GameWindow
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
         var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), Log);
-        var renderer = new SceneRenderer(Log);
+        var particles = new ParticleRenderer();
+        var renderer = new SceneRenderer(Log) { Particles = particles };
+        using var audio = new AudioPlayer(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         try
         {
             for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
             loadFirstScene?.Invoke();
-            ok = Loop(fonts, renderer);
+            ok = Loop(fonts, renderer, audio);
         }
         finally
         {
             Log.Info(stats.Summary());
             for (int i = 0; i < overlays.Count; i++) (overlays[i] as IDisposable)?.Dispose();
+            particles.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -68,7 +72,7 @@ internal sealed class GameWindow
         return ok;
     }
 
-    private bool Loop(HostFonts fonts, SceneRenderer renderer)
+    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
@@ -98,6 +102,7 @@ internal sealed class GameWindow
                 // Component faults are logged inside the step; this is the engine itself failing (a scene load).
                 Log.Error($"The frame failed: {ex}");
             }
+            audio.Update();
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
             bool shotAsked = runtime.Input.WasPressed(Key.F12);

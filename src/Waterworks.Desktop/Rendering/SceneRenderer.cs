@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = new LitMaterial(log);
     }
 
+    /// <summary>Drawn after the translucent shapes, when set.</summary>
+    public ParticleRenderer? Particles { get; set; }
+
     /// <summary>Shapes drawn in the last frame, for the diagnostics overlay.</summary>
     public int ShapesDrawn { get; private set; }
 
@@ -76,6 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawList(collector.Translucent);
             Rlgl.EnableDepthMask();
         }
+        Particles?.Draw(runtime, camera);
         ShapesDrawn = collector.Opaque.Count + collector.Translucent.Count;
 
         SetCull(CullBack);

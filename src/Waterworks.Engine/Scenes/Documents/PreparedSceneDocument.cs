@@ -49,7 +49,7 @@ internal sealed class PreparedSceneDocument(string name, IReadOnlyList<ObjectPla
             }
         }
 
-        var built = new BuiltScene(made, components);
+        var built = new BuiltScene(scene.Runtime, made, components);
         for (int i = 0; i < objects.Count; i++)
         {
             var plans = objects[i].Components;

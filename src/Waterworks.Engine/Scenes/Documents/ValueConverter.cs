@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Waterworks.Engine.Audio;
 using Waterworks.Engine.Mathematics;
 
 namespace Waterworks.Engine.Scenes.Documents;
@@ -52,6 +53,7 @@ internal static class ValueConverter
             return new ConstantValuePlan(Euler.ToQuaternion(v[0], v[1], v[2]));
         }
         if (type == typeof(Colour)) return new ConstantValuePlan(ColourValue(json, at, path));
+        if (type == typeof(AudioClip)) return ClipValue(json, at, path);
 
         if (type.IsArray && type.GetArrayRank() == 1) return ConvertList(type, type.GetElementType()!, json, at, scope, path);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -216,6 +218,14 @@ internal static class ValueConverter
             if (name is not null) return Enum.Parse(type, name);
         }
         throw at.Fail($"expected one of {TypeNames.Of(type)}'s names ({string.Join(", ", names)}), got {TypeNames.Describe(json)}", path);
+    }
+
+    private static AudioClipPlan ClipValue(JsonElement json, DocumentLocation at, string path)
+    {
+        if (json.ValueKind != JsonValueKind.String) throw Expected("a clip's name (a string)", json, at, path);
+        string name = json.GetString()!;
+        if (AudioClipLibrary.CheckName(name) is string problem) throw at.Fail($"\"{name}\" cannot name a clip: {problem}", path);
+        return new AudioClipPlan(name, at, path);
     }
 
     private static SceneDocumentException Expected(string what, JsonElement json, DocumentLocation at, string path) =>

@@ -1,0 +1,38 @@
+using Waterworks.Engine.Audio;
+
+namespace Waterworks.Desktop.Audio;
+
+/// <summary>
+/// What the audio player asks of a sound device, by small handles: raylib's in the game, a recording one in tests.
+/// A loaded sound holds a clip's samples; a voice plays a loaded sound, and several voices may play one sound at once.
+/// </summary>
+internal interface ISoundDevice : IDisposable
+{
+    bool IsReady { get; }
+
+    /// <summary>Loads a clip's samples; -1 when they cannot be loaded.</summary>
+    int Load(AudioClip clip);
+
+    /// <summary>A new voice of a loaded sound.</summary>
+    int OpenVoice(int sound);
+
+    void CloseVoice(int voice);
+
+    /// <summary>Starts the voice from its start.</summary>
+    void Play(int voice);
+
+    void Pause(int voice);
+
+    void Resume(int voice);
+
+    void Stop(int voice);
+
+    /// <summary>True while the voice sounds: not when it ended, stopped or is paused.</summary>
+    bool IsPlaying(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    void SetMasterVolume(float volume);
+}

@@ -1,0 +1,100 @@
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Engine.Tests.Storage;
+
+namespace Waterworks.Engine.Tests.Audio;
+
+public sealed class AudioClipLibraryTests : IDisposable
+{
+    private readonly TempFolder assets = new();
+
+    public void Dispose() => assets.Dispose();
+
+    private void WriteFile(string relative, byte[] bytes)
+    {
+        string path = Path.Combine(assets.Path, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Fact]
+    public void Get_ReadsAFileClipsLength_FromItsHeader_Once()
+    {
+        WriteFile("audio/step.wav", WavFile.Write(new short[11025], 22050));
+        var library = new AudioClipLibrary(assets.Path);
+
+        var clip = library.Get("audio/step.wav");
+
+        Assert.Equal(0.5f, clip.Length);
+        Assert.Equal(Path.Combine(assets.Path, "audio", "step.wav"), clip.FilePath);
+        Assert.False(clip.IsMadeInCode);
+        Assert.Same(clip, library.Get("audio/step.wav"));
+    }
+
+    [Fact]
+    public void Get_MakesTheGamesOwnSounds_WithoutAnAssetsFolder()
+    {
+        var library = new AudioClipLibrary(null);
+
+        var clip = library.Get(GameSounds.Splash);
+
+        Assert.True(clip.IsMadeInCode);
+        Assert.Same(clip, library.Get(GameSounds.Splash));
+    }
+
+    [Fact]
+    public void Register_AddsAClipMadeInCode_UnderItsName()
+    {
+        var library = new AudioClipLibrary(null);
+        var clip = AudioFixture.Clip(0.1, name: "beep");
+
+        library.Register(clip);
+
+        Assert.Same(clip, library.Get("beep"));
+    }
+
+    [Fact]
+    public void Get_OfAMissingFile_NamesTheClipAndTheFile()
+    {
+        var library = new AudioClipLibrary(assets.Path);
+
+        var ex = Assert.Throws<InvalidDataException>(() => library.Get("audio/none.wav"));
+
+        Assert.Equal($"Clip \"audio/none.wav\": there is no file {Path.Combine(assets.Path, "audio/none.wav")}.", ex.Message);
+    }
+
+    [Fact]
+    public void Get_OfAFileThatIsNotAWav_SaysWhatIsWrongWithIt()
+    {
+        WriteFile("audio/bad.wav", "this is a text file, not a sound"u8.ToArray());
+        var library = new AudioClipLibrary(assets.Path);
+
+        Assert.False(library.TryGet("audio/bad.wav", out _, out var error));
+
+        Assert.EndsWith("bad.wav cannot be played: not a RIFF file.", error);
+    }
+
+    [Theory]
+    [InlineData("audio/splash.wav", null)]
+    [InlineData("synth/splash", null)]
+    [InlineData("", "a clip needs a name")]
+    [InlineData("audio/splash.mp3", "a clip file must be a .wav file")]
+    [InlineData("/tmp/splash.wav", "a clip file is named by its path inside the assets folder, with '/' between folders")]
+    [InlineData("audio\\splash.wav", "a clip file is named by its path inside the assets folder, with '/' between folders")]
+    [InlineData("../splash.wav", "a clip file's path may not have empty, '.' or '..' parts")]
+    [InlineData("audio//splash.wav", "a clip file's path may not have empty, '.' or '..' parts")]
+    public void CheckName_AcceptsMadeSoundsAndPathsInsideTheAssets(string name, string? problem)
+    {
+        Assert.Equal(problem, AudioClipLibrary.CheckName(name));
+    }
+
+    [Fact]
+    public void CheckName_OfAnUnknownMadeSound_ListsTheOnesThereAre()
+    {
+        var problem = AudioClipLibrary.CheckName("synth/spash");
+
+        Assert.NotNull(problem);
+        Assert.Contains(GameSounds.Splash, problem);
+        Assert.Contains(GameSounds.Footsteps[0], problem);
+    }
+}
