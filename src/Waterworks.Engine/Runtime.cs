@@ -3,6 +3,7 @@ using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Physics;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Storage;
@@ -39,6 +40,7 @@ public sealed class Runtime : IDisposable
         reportQueuedError = ex => ReportError(null, ex);
         Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
         Interface = new InterfaceEvents(this);
+        Physics = new PhysicsWorld(this);
         current = this;
     }
 
@@ -60,6 +62,7 @@ public sealed class Runtime : IDisposable
     public StoredSettings Settings { get; }
     public Screen Screen { get; } = new();
     public InterfaceEvents Interface { get; }
+    public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -73,7 +76,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
-    /// focus, time, first runs, pointer events, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
+    /// focus, time, first runs, physics steps with their contacts, pointer events, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
     /// queue, stored settings due a flush, destroys, then scene loads.
     /// </summary>
     public void Step(float realDelta)
@@ -93,6 +96,7 @@ public sealed class Runtime : IDisposable
 
             Time.Advance(realDelta);
             Lifecycle.RunFirstRuns();
+            Physics.Step(Time.Delta);
             Interface.Dispatch();
             Lifecycle.RunFrame();
             Routines.Step();
@@ -152,6 +156,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scenes.DestroyAll();
+        Physics.Dispose();
         Settings.Flush();
         if (current == this) current = null;
     }
