@@ -462,7 +462,10 @@ public sealed partial class PhysicsWorld : IDisposable
         world.DynamicTree.Query(ref sink, in box);
         foreach (var proxy in woken)
         {
-            if (proxy is ColliderShape { Collider.Link: { IsDynamic: true } link }) link.Body.SetActivationState(true);
+            if (proxy is not ColliderShape { Collider.Link: { IsDynamic: true } link }) continue;
+            // Its cached contacts still hold it where the ground was.
+            link.Body.ClearContactCache();
+            link.Body.SetActivationState(true);
         }
         woken.Clear();
     }
