@@ -332,9 +332,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static RigidBody? FindRigidBody(SceneObject owner)
     {
-        foreach (var component in owner.Components)
+        // An index loop: a foreach over the read-only list would box its enumerator on every step.
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is RigidBody { Link: not null } rigidBody) return rigidBody;
+            if (components[i] is RigidBody { Link: not null } rigidBody) return rigidBody;
         }
         return null;
     }

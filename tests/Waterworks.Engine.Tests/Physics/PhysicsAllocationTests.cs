@@ -1,5 +1,8 @@
 using System.Numerics;
+using Waterworks.Engine.Input;
+using Waterworks.Engine.Packages.Character;
 using Waterworks.Engine.Physics;
+using Waterworks.Engine.Scenes;
 
 namespace Waterworks.Engine.Tests.Physics;
 
@@ -31,6 +34,33 @@ public sealed class PhysicsAllocationTests : IDisposable
         Query();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Frames_AllocateNothing_WhileTheCharacterWalksAndBodiesMove()
+    {
+        f.Ground();
+        for (int i = 0; i < 10; i++) f.Box($"Rock{i}", new Vector3(i * 3f - 15f, 0.5f, 8f), Vector3.One);
+        f.Box("Hole", new Vector3(0f, 0.5f, 2f), new Vector3(2f, 1f, 2f), trigger: true);
+        var crates = new List<RigidBody>();
+        for (int i = 0; i < 5; i++) crates.Add(f.Body(f.Box($"Crate{i}", new Vector3(i * 2f - 4f, 2f, -4f), new Vector3(0.5f, 0.5f, 0.5f))));
+        var camera = f.Object("Camera", Vector3.Zero);
+        var motor = f.Object("Player", Vector3.Zero).AddComponent<CharacterMotor>();
+        motor.YawReference = camera.Transform;
+
+        void Frame()
+        {
+            foreach (var crate in crates) crate.WakeUp();
+            camera.Transform.Rotate(new Vector3(0f, 2f, 0f));
+            f.Runtime.Input.BeginFrame();
+            f.Runtime.Input.SetKey(Key.W, true);
+            f.Runtime.Step(1f / 60f);
+        }
+
+        for (int i = 0; i < 240; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
