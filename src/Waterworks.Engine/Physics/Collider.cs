@@ -44,6 +44,15 @@ public abstract class Collider : Component
     /// <summary>True while the collider is part of the physics world.</summary>
     public bool IsInWorld => Registered;
 
+    /// <summary>The world box around the collider as the physics world holds it; false while it has no shape there.</summary>
+    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        bool found = PhysicsWorld.TryGetBounds(this, out Jitter2.LinearMath.JBoundingBox box);
+        min = box.Min;
+        max = box.Max;
+        return found;
+    }
+
     internal int Serial { get; }
     internal bool Registered { get; set; }
     internal bool ShapeDirty { get; set; }

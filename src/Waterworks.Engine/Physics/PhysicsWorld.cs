@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private World? world;
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float fixedStep = 1f / 60f;
+    private int maxStepsPerFrame = 16;
     private double accumulated;
     private bool anyDirty;
     private bool stepping;
@@ -77,7 +78,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// At most this many steps in one frame; time beyond it is dropped, so a slow frame cannot make the next one slower.
     /// The default covers the longest frame the runtime lets through (a quarter second) at the default step.
     /// </summary>
-    public int MaxStepsPerFrame { get; set; } = 16;
+    public int MaxStepsPerFrame
+    {
+        get => maxStepsPerFrame;
+        set => maxStepsPerFrame = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must be allowed a step.");
+    }
 
     /// <summary>Steps run since the runtime started.</summary>
     public long StepCount { get; private set; }
@@ -98,7 +103,7 @@ public sealed partial class PhysicsWorld : IDisposable
         accumulated += delta;
         int steps = 0;
         // A hair of slack, so frames of exactly one step's length do not lose a step to rounding.
-        while (accumulated >= fixedStep - 1e-6 && steps < MaxStepsPerFrame)
+        while (accumulated >= fixedStep - 1e-6 && steps < maxStepsPerFrame)
         {
             accumulated -= fixedStep;
             steps++;
@@ -494,15 +499,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         box = default;
         return false;
-    }
-
-    /// <summary>The collider's world bounds as the physics world holds them; false when it has no shape in the world.</summary>
-    public static bool TryGetBounds(Collider collider, out Vector3 min, out Vector3 max)
-    {
-        bool found = TryGetBounds(collider, out JBoundingBox box);
-        min = box.Min;
-        max = box.Max;
-        return found;
     }
 
     public void Dispose()

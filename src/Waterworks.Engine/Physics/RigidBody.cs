@@ -34,13 +34,12 @@ public sealed class RigidBody : Component
         set
         {
             if (isKinematic == value) return;
+            // Going kinematic keeps the body's motion, so that going dynamic again carries on with it.
+            if (Link is not null && value) KeepVelocities(Link.Body);
             isKinematic = value;
-            if (Link is not null)
-            {
-                if (value) KeepVelocities(Link.Body);
-                Runtime.Physics.Refresh(this);
-                if (!value) ApplyPendingVelocities(Link.Body);
-            }
+            if (Link is null) return;
+            Runtime.Physics.Refresh(this);
+            if (!value) ApplyPendingVelocities(Link.Body);
         }
     }
 
@@ -188,7 +187,11 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisabled() => Runtime.Physics.Remove(this);
 
-    private void Changed() => Runtime?.Physics.Refresh(this);
+    // A scene document sets the values before the component has an object; they are applied when it joins the world.
+    private void Changed()
+    {
+        if (Link is not null) Runtime.Physics.Refresh(this);
+    }
 
     private static float NonNegative(float value) =>
         value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Must be a finite number, 0 or more.");

@@ -93,16 +93,34 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
-    public void TurningKinematicOnAndOff_PicksUpAndDropsABody()
+    public void TurningKinematicOnAndOff_HoldsABody_ThenLetsItCarryOnAsItWasMoving()
     {
         var ball = f.Sphere("Ball", new Vector3(0f, 5f, 0f), 0.25f);
         var body = f.Body(ball);
+        body.UseGravity = false;
+        body.LinearVelocity = new Vector3(2f, 0f, 0f);
+        f.Frames(1);
         body.IsKinematic = true;
+        float heldAt = ball.Transform.Position.X;
         f.Seconds(0.5f);
-        Assert.Equal(5f, ball.Transform.Position.Y, 4);
+        Assert.Equal(heldAt, ball.Transform.Position.X, 4);
         body.IsKinematic = false;
+        body.UseGravity = true;
         f.Seconds(0.5f);
+        Assert.Equal(heldAt + 1f, ball.Transform.Position.X, 1);
         Assert.True(ball.Transform.Position.Y < 4f);
+    }
+
+    [Fact]
+    public void ABodysColliders_ReportWorldBoundsThatFollowItsScale()
+    {
+        var crate = f.Box("Crate", new Vector3(1f, 2f, 3f), new Vector3(1f, 2f, 1f));
+        crate.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        f.Frames(1);
+        Assert.True(crate.TryGetWorldBounds(out var min, out var max));
+        Assert.Equal(new Vector3(2f, 2f, 1f), max - min);
+        crate.Enabled = false;
+        Assert.False(crate.TryGetWorldBounds(out _, out _));
     }
 
     [Fact]
