@@ -110,6 +110,22 @@ public sealed class CharacterMotorTests : IDisposable
     }
 
     [Fact]
+    public void Jumping_UnderALowCeiling_StopsAtIt_AndComesBackDown()
+    {
+        f.Box("Ceiling", new Vector3(0f, 2.4f, 0f), new Vector3(4f, 0.2f, 4f));
+        f.Frame(1f / 60f, Key.Space);
+        float highest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frame(1f / 60f);
+            highest = MathF.Max(highest, f.Position.Y);
+        }
+        // The head (1.8 m up) meets the ceiling's underside at 2.3 m.
+        Assert.Equal(0.5f, highest, 1);
+        Assert.True(f.Motor.IsGrounded);
+    }
+
+    [Fact]
     public void Walking_UpAWalkableSlope_FollowsItsSurface()
     {
         var slope = f.Slope(30f, new Vector3(-10f, 0f, 2f));

@@ -59,11 +59,32 @@ public sealed class RayCastTests : IDisposable
         Assert.Equal("Ghost", everything.Object.Name);
     }
 
-    [Fact]
-    public void RayCast_IgnoresTheColliderItStartsIn()
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void RayCast_IgnoresTheColliderItStartsIn(string shape)
     {
-        Assert.True(f.Physics.RayCast(new Vector3(0f, 0f, 6f), Vector3.UnitZ, 100f, LayerMask.Everything, QueryTriggers.Ignore, out var hit));
-        Assert.Equal("Back", hit.Object.Name);
+        var start = new Vector3(0f, 0f, -5f);
+        var inside = f.Object("Inside", start);
+        switch (shape)
+        {
+            case "box": inside.AddComponent<BoxCollider>(); break;
+            case "sphere": inside.AddComponent<SphereCollider>(); break;
+            default: inside.AddComponent<CapsuleCollider>(); break;
+        }
+        Assert.True(f.Physics.RayCast(start, Vector3.UnitZ, 100f, LayerMask.Everything, QueryTriggers.Ignore, out var hit));
+        Assert.Equal("Wall", hit.Object.Name);
+    }
+
+    [Fact]
+    public void RayCast_MeetsAStaticColliderAsItsObjectIsTurned()
+    {
+        var plank = f.Box("Plank", new Vector3(0f, 5f, 0f), new Vector3(1f, 1f, 4f));
+        plank.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        Assert.True(f.Physics.RayCast(new Vector3(-10f, 5f, 0f), Vector3.UnitX, out var hit));
+        Assert.Equal(-2f, hit.Point.X, 3);
+        Assert.False(f.Physics.RayCast(new Vector3(0f, 5f, -10f), Vector3.UnitZ, 9f, out _));
     }
 
     [Fact]
