@@ -5,6 +5,7 @@ using Waterworks.Engine.Effects;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Physics;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Storage;
@@ -42,6 +43,7 @@ public sealed class Runtime : IDisposable
         Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
         Interface = new InterfaceEvents(this);
         Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
+        Physics = new PhysicsWorld(this);
         current = this;
     }
 
@@ -65,6 +67,7 @@ public sealed class Runtime : IDisposable
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();
+    public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -78,7 +81,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
-    /// focus, time, the sound clocks, first runs, pointer events, per-frame steps, routines, tweens, delayed calls, after-frame steps, the main-thread
+    /// focus, time, the sound clocks, first runs, physics steps with their contacts, pointer events, per-frame steps,
+    /// routines, tweens, delayed calls, after-frame steps, the main-thread
     /// queue, stored settings due a flush, destroys, then scene loads.
     /// </summary>
     public void Step(float realDelta)
@@ -99,6 +103,7 @@ public sealed class Runtime : IDisposable
             Time.Advance(realDelta);
             Audio.Advance(Time.RealDelta);
             Lifecycle.RunFirstRuns();
+            Physics.Step(Time.Delta);
             Interface.Dispatch();
             Lifecycle.RunFrame();
             Routines.Step();
@@ -158,6 +163,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scenes.DestroyAll();
+        Physics.Dispose();
         Settings.Flush();
         if (current == this) current = null;
     }

@@ -1,3 +1,4 @@
+using Waterworks.Engine.Physics;
 using Waterworks.Engine.Routines;
 
 namespace Waterworks.Engine.Scenes;
@@ -9,10 +10,16 @@ namespace Waterworks.Engine.Scenes;
 ///   after every object of the document exists and has its fields set, in document order).</item>
 /// <item>OnEnabled: right after OnCreated, and whenever the component becomes enabled and active again.</item>
 /// <item>OnFirstRun: once, at the start of the first frame in which the component is enabled, before any OnFrame.</item>
-/// <item>Each frame: trigger and collision contacts, pointer events, OnFrame, then its routines resume, then OnAfterFrame.</item>
+/// <item>Each frame: the physics steps (none at a time scale of 0, several after a long frame), each followed by its
+///   contacts: OnCollisionBegan, OnTriggerBegan and OnTriggerEnded; then pointer events, OnFrame, then its routines
+///   resume, then OnAfterFrame.</item>
 /// <item>OnDisabled: when the component is disabled or its object leaves the active hierarchy; routines stop there.</item>
 /// <item>OnDestroyed: once, at the end of the frame in which the component or its object was destroyed, after OnDisabled.</item>
 /// </list>
+/// Contacts go to every enabled component of both objects involved: a trigger's object hears who entered it, and the
+/// one that entered hears which trigger it entered. A trigger contact begins once per pair and ends when the pair stops
+/// overlapping or when either collider leaves the physics world (switched off, destroyed, its object deactivated); that
+/// end is told at the next step, to whichever side can still hear it. A body asleep inside a trigger stays inside.
 /// OnFocusChanged is called on every enabled component when the window gains or loses focus.
 /// The order of <see cref="Runtime.Step"/> is the one place where the frame's phases are written down.
 /// </summary>
@@ -57,6 +64,15 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    /// <summary>A collider of this object and another began to overlap, and at least one of them is a trigger.</summary>
+    protected internal virtual void OnTriggerBegan(Collider other) { }
+
+    /// <summary>A trigger overlap of this object's collider with another ended.</summary>
+    protected internal virtual void OnTriggerEnded(Collider other) { }
+
+    /// <summary>A solid collider of this object began to touch another, and at least one of them is on a dynamic body.</summary>
+    protected internal virtual void OnCollisionBegan(Collision collision) { }
 
     /// <summary>Starts a timed routine on this component's object; its first step runs now, inside this call.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);

@@ -1,0 +1,8 @@
+namespace Waterworks.Engine.Physics.Internal;
+
+internal enum ContactKind
+{
+    TriggerBegan,
+    TriggerEnded,
+    CollisionBegan,
+}
