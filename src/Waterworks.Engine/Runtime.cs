@@ -71,6 +71,9 @@ public sealed class Runtime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The cameras that are switched on, in the order they were switched on.</summary>
+    internal List<Rendering.CameraView> LiveCameras { get; } = [];
+
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     public bool InFrame { get; private set; }
 

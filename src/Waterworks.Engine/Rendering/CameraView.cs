@@ -26,4 +26,19 @@ public sealed class CameraView : Component
 
     /// <summary>The distance at which things have faded fully into the background colour.</summary>
     public float FogEnd = 300f;
+
+    /// <summary>The live camera with the highest priority (on a tie the one switched on first), or none.</summary>
+    public static CameraView? Active(Runtime runtime)
+    {
+        CameraView? best = null;
+        foreach (var camera in runtime.LiveCameras)
+        {
+            if (best is null || camera.Priority > best.Priority) best = camera;
+        }
+        return best;
+    }
+
+    protected internal override void OnEnabled() => Runtime.LiveCameras.Add(this);
+
+    protected internal override void OnDisabled() => Runtime.LiveCameras.Remove(this);
 }

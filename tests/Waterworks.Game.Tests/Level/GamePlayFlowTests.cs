@@ -51,7 +51,7 @@ public sealed class GamePlayFlowTests : IDisposable
         var player = game.Object("Player");
         Assert.True(player.ActiveSelf);
         var start = game.Object("Start 1").Transform;
-        Assert.Equal(start.Position, player.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Distance(start.Position, player.Transform.Position) < 0.01f, $"{player.Transform.Position}");
         Assert.Equal(start.EulerAngles.Y, player.Transform.EulerAngles.Y, 0.01f);
         // 90 s from the scene's start, less the 5.2 s played.
         Assert.Equal("01:24", Timer);

@@ -61,6 +61,9 @@ public sealed class CharacterMotor : Component
     /// </summary>
     public Transform? YawReference;
 
+    /// <summary>With no <see cref="YawReference"/>, walk relative to whichever camera is drawing (a level's own rig).</summary>
+    public bool FollowActiveCamera;
+
     /// <summary>An on-screen stick whose deflection adds to the keys.</summary>
     public OnScreenStick? Stick;
 
@@ -124,11 +127,12 @@ public sealed class CharacterMotor : Component
         if (dt <= 0f) return;
 
         var start = Transform.Position;
-        float yaw = (YawReference ?? Transform).EulerAngles.Y * Euler.DegToRad;
+        var reference = YawReference ?? (FollowActiveCamera ? Rendering.CameraView.Active(Runtime)?.Transform : null);
+        float yaw = (reference ?? Transform).EulerAngles.Y * Euler.DegToRad;
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         var direction = Vector3.Transform(new Vector3(input.X, 0f, input.Y), heading);
         var walk = direction * CurrentTargetSpeed;
-        if (YawReference is not null && direction.LengthSquared() > 1e-8f) TurnTowards(direction, dt);
+        if (reference is not null && direction.LengthSquared() > 1e-8f) TurnTowards(direction, dt);
 
         if (jumpAsked && IsGrounded)
         {
