@@ -46,6 +46,16 @@ public class GamePlayFrameBenchmarks
     [Benchmark]
     public void PlayFrame() => runtime.Step(1f / 60f);
 
+    /// <summary>A frame with the player walking: the motor's collision queries, the camera's ray, the animator.</summary>
+    [Benchmark]
+    public void WalkingFrame()
+    {
+        runtime.Input.SetKey(Waterworks.Engine.Input.Key.W, true);
+        // Turn a little every frame so the walk circles inside the level instead of leaving it.
+        runtime.Input.SetKey(Waterworks.Engine.Input.Key.D, (runtime.Time.FrameCount / 30) % 2 == 0);
+        runtime.Step(1f / 60f);
+    }
+
     /// <summary>Reading and checking the document (what an asynchronous load does off the main thread).</summary>
     [Benchmark]
     public IPreparedScene PrepareGamePlayDocument() =>
