@@ -83,7 +83,7 @@ internal sealed class GameWindow
             frame++;
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
-            InputMapper.Apply(runtime.Input);
+            InputMapper.Apply(runtime.Input, options.HeldKeys);
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {

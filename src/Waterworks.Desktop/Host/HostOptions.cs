@@ -19,6 +19,7 @@ public sealed record HostOptions
           --height <pixels>      window height (default: 720)
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document instead of "Boot"
+          --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
           --show-fps             draw a frame-rate counter
           --help                 show this text
         """;
@@ -43,6 +44,9 @@ public sealed record HostOptions
 
     public bool ShowFps { get; init; }
 
+    /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
+    public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a message that names the argument.</summary>
@@ -66,6 +70,20 @@ public sealed record HostOptions
                 case "--scene":
                     if (!TryText(args, ref i, out var scene, out error)) return false;
                     options = options with { Scene = scene };
+                    break;
+                case "--hold":
+                    if (!TryText(args, ref i, out var keys, out error)) return false;
+                    var held = new List<Waterworks.Engine.Input.Key>();
+                    foreach (var name in keys.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        if (!Enum.TryParse<Waterworks.Engine.Input.Key>(name, ignoreCase: true, out var key) || key == Waterworks.Engine.Input.Key.None)
+                        {
+                            error = $"--hold: \"{name}\" is not a key.";
+                            return false;
+                        }
+                        held.Add(key);
+                    }
+                    options = options with { HeldKeys = held };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out var shot, out error)) return false;

@@ -36,9 +36,10 @@ internal static class InputMapper
     ];
 
     /// <summary>Reads this frame's keys and mouse into the engine; the caller has started the input frame.</summary>
-    public static void Apply(InputState input)
+    public static void Apply(InputState input, IReadOnlyList<Key> heldKeys)
     {
         foreach (var (key, code) in Keys) input.SetKey(key, Raylib.IsKeyDown(code));
+        for (int i = 0; i < heldKeys.Count; i++) input.SetKey(heldKeys[i], true);
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib.GetMouseWheelMove());
     }

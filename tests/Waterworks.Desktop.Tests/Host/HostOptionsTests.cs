@@ -19,6 +19,13 @@ public class HostOptionsTests
         { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
     };
 
+    [Fact]
+    public void TryParse_ReadsTheKeysToHold_InAnyCase()
+    {
+        Assert.True(HostOptions.TryParse(["--hold", "w, leftshift"], out var options, out var error), error);
+        Assert.Equal([Waterworks.Engine.Input.Key.W, Waterworks.Engine.Input.Key.LeftShift], options.HeldKeys);
+    }
+
     [Theory]
     [MemberData(nameof(ValidCommandLines))]
     public void TryParse_ReadsEveryOption(string[] args, HostOptions expected)
@@ -37,6 +44,8 @@ public class HostOptionsTests
     [InlineData(new[] { "--data-dir", "--demo" }, "--data-dir needs a value")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a .png path")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--hold", "W,Jump" }, "\"Jump\" is not a key")]
+    [InlineData(new[] { "--hold", "None" }, "\"None\" is not a key")]
     [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
     [InlineData(new[] { "demo" }, "Unknown argument \"demo\"")]
     public void TryParse_RejectsAMistake_NamingTheArgument(string[] args, string expectedMessagePart)
