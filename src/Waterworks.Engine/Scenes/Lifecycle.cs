@@ -144,41 +144,17 @@ internal sealed class Lifecycle
         firstRunBatch.Clear();
     }
 
-    public void RunFrame()
-    {
-        MergeAdded();
-        walking++;
-        try
-        {
-            for (int i = 0; i < all.Count; i++)
-            {
-                var c = all[i];
-                if (!c.IsLive || !c.HasRunFirst) continue;
-                try { c.OnFrame(); }
-                catch (Exception ex) { runtime.ReportError(c, ex); }
-            }
-        }
-        finally { walking--; }
-    }
+    public void RunFrame() => Walk(static (c, _) => c.OnFrame(), afterFirstRun: true, focus: false);
 
-    public void RunAfterFrame()
-    {
-        MergeAdded();
-        walking++;
-        try
-        {
-            for (int i = 0; i < all.Count; i++)
-            {
-                var c = all[i];
-                if (!c.IsLive || !c.HasRunFirst) continue;
-                try { c.OnAfterFrame(); }
-                catch (Exception ex) { runtime.ReportError(c, ex); }
-            }
-        }
-        finally { walking--; }
-    }
+    public void RunAfterFrame() => Walk(static (c, _) => c.OnAfterFrame(), afterFirstRun: true, focus: false);
 
-    public void NotifyFocus(bool hasFocus)
+    public void NotifyFocus(bool hasFocus) => Walk(static (c, focus) => c.OnFocusChanged(focus), afterFirstRun: false, hasFocus);
+
+    /// <summary>
+    /// Calls one step on every live component in creation order. Components added meanwhile wait for the next walk; a
+    /// step that fails is reported and the walk goes on. The steps are static lambdas, so a walk allocates nothing.
+    /// </summary>
+    private void Walk(Action<Component, bool> step, bool afterFirstRun, bool focus)
     {
         MergeAdded();
         walking++;
@@ -187,8 +163,8 @@ internal sealed class Lifecycle
             for (int i = 0; i < all.Count; i++)
             {
                 var c = all[i];
-                if (!c.IsLive) continue;
-                try { c.OnFocusChanged(hasFocus); }
+                if (!c.IsLive || (afterFirstRun && !c.HasRunFirst)) continue;
+                try { step(c, focus); }
                 catch (Exception ex) { runtime.ReportError(c, ex); }
             }
         }
