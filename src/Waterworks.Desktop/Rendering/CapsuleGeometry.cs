@@ -3,28 +3,17 @@ using System.Numerics;
 namespace Waterworks.Desktop.Rendering;
 
 /// <summary>
-/// A capsule's triangles, made on the CPU because raylib has no capsule mesh: radius 0.5, centred on the origin, the
-/// given total height (at least 1, which is a sphere). Triangles wind counter-clockwise seen from outside, as raylib's
-/// own meshes do, so every shape shares the renderer's culling rule.
+/// A capsule's triangles (raylib has no capsule mesh): radius 0.5, centred on the origin, the given total height (at
+/// least 1, which is a sphere). The sphere mesh is made here too: raylib's repeats every vertex of every triangle.
 /// </summary>
-internal sealed class CapsuleGeometry
+internal static class CapsuleGeometry
 {
     public const float Radius = 0.5f;
 
-    private CapsuleGeometry(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
-    {
-        Positions = positions;
-        Normals = normals;
-        TexCoords = texCoords;
-        Indices = indices;
-    }
+    /// <summary>A sphere of diameter 1 is a capsule no taller than it is wide; its rings are spaced as its slices.</summary>
+    public static MeshGeometry Sphere(int slices) => Build(1f, slices, Math.Max(2, slices / 4));
 
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] TexCoords { get; }
-    public ushort[] Indices { get; }
-
-    public static CapsuleGeometry Build(float height, int slices = 24, int capRings = 8)
+    public static MeshGeometry Build(float height, int slices = 24, int capRings = 8)
     {
         if (slices < 3) throw new ArgumentOutOfRangeException(nameof(slices), slices, "A capsule needs at least 3 slices.");
         if (capRings < 2) throw new ArgumentOutOfRangeException(nameof(capRings), capRings, "A capsule needs at least 2 rings per cap.");
@@ -72,6 +61,6 @@ internal sealed class CapsuleGeometry
                 if (row != rows - 2) indices.AddRange([a1, b1, b0]);
             }
         }
-        return new CapsuleGeometry(positions, normals, texCoords, indices.ToArray());
+        return new MeshGeometry(positions, normals, texCoords, indices.ToArray());
     }
 }

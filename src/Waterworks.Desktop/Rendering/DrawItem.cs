@@ -9,6 +9,9 @@ internal struct DrawItem
     public MeshShape Shape;
     public Matrix4x4 World;
 
-    /// <summary>Squared distance from the camera to the shape's centre: translucent shapes are drawn far to near.</summary>
+    /// <summary>Squared distance from the camera to the shape's centre: the order the shapes are drawn in.</summary>
     public float DistanceSquared;
+
+    /// <summary>The <see cref="MeshDetail"/> level of the mesh a round shape draws with.</summary>
+    public int Detail;
 }

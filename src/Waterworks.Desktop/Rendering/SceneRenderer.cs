@@ -7,8 +7,9 @@ using Waterworks.Engine.Mathematics;
 namespace Waterworks.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from the scene graph: clears to the active camera's background, draws opaque shapes, then
-/// translucent ones far to near without writing depth. Called inside raylib's BeginDrawing, before the overlays.
+/// Draws the 3D scene from the scene graph: clears to the active camera's background, draws the opaque shapes in
+/// view, then the translucent ones far to near without writing depth. Called inside raylib's BeginDrawing, before
+/// the overlays.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -41,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Runtime runtime, int width, int height)
     {
-        collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene);
+        collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene, width, height);
         var camera = collector.Camera;
         if (camera is null)
         {
@@ -54,11 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         warnedNoCamera = false;
         Raylib.ClearBackground(RaylibColours.From(camera.Background with { A = 1f }));
 
-        float aspect = height > 0 ? (float)width / height : 1f;
-        float near = MathF.Max(camera.Near, 0.001f);
-        float far = MathF.Max(camera.Far, near * 2f);
-        var projection = ViewMatrices.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
-        var view = ViewMatrices.View(camera.Transform.Position, camera.Transform.Rotation);
+        var projection = collector.Projection;
+        var view = collector.View;
 
         // What BeginMode3D does, with our own matrices.
         Rlgl.DrawRenderBatchActive();
@@ -71,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
 
-        material.SetFrame(collector, camera);
+        material.BeginFrame(collector, camera);
         DrawList(collector.Opaque);
         if (collector.Translucent.Count > 0)
         {
@@ -94,9 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shape = item.Shape;
             // The view's mirror turns windings around; a shape mirrored by a negative scale turns them back.
             SetCull(item.World.GetDeterminant() < 0f ? CullBack : CullFront);
-            material.SetShape(shape.Colour, shape.Unlit);
-            // raylib's Matrix is the transpose of System.Numerics' row-vector layout.
-            Raylib.DrawMesh(meshes.For(shape), material.Material, Matrix4x4.Transpose(item.World));
+            material.Draw(meshes.For(shape, item.Detail), item.World, shape.Colour, shape.Unlit);
         }
     }
 

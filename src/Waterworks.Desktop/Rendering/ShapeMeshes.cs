@@ -5,41 +5,63 @@ using Waterworks.Engine.Rendering;
 namespace Waterworks.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per primitive, 1 unit across, made once and scaled by each shape's matrix. Capsules cannot stretch
-/// without squashing their caps, so there is one capsule mesh per height-to-width ratio in use.
+/// The GPU meshes of the primitives, 1 unit across, made once and scaled by each shape's matrix; the round ones at
+/// every <see cref="MeshDetail"/> level. Capsules cannot stretch without squashing their caps, so there is one
+/// capsule mesh per height-to-width ratio in use (and level).
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
-    private const int Slices = 32;
-
-    private readonly Mesh[] unitMeshes = new Mesh[Enum.GetValues<ShapeKind>().Length];
+    private readonly Mesh cube;
+    private readonly Mesh plane;
+    private readonly Mesh[] spheres = new Mesh[MeshDetail.Levels];
+    private readonly Mesh[] cylinders = new Mesh[MeshDetail.Levels];
+    private readonly Mesh[] cones = new Mesh[MeshDetail.Levels];
     private readonly Dictionary<int, Mesh> capsules = [];
     private bool disposed;
 
     public ShapeMeshes()
     {
-        unitMeshes[(int)ShapeKind.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        unitMeshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 24, Slices);
-        unitMeshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, Slices);
-        unitMeshes[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, Slices);
-        unitMeshes[(int)ShapeKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        for (int level = 0; level < MeshDetail.Levels; level++)
+        {
+            int slices = MeshDetail.Slices(level);
+            spheres[level] = Upload(CapsuleGeometry.Sphere(slices));
+            cylinders[level] = Upload(CylinderGeometry.Cylinder(slices));
+            cones[level] = Upload(CylinderGeometry.Cone(slices));
+        }
     }
 
-    public Mesh For(MeshShape shape)
+    public Mesh For(MeshShape shape, int detail)
     {
-        if (shape.Shape != ShapeKind.Capsule) return unitMeshes[(int)shape.Shape];
-        int ratio = ShapeMatrices.CapsuleRatio(shape.Size);
-        if (!capsules.TryGetValue(ratio, out var mesh))
+        detail = Math.Clamp(detail, 0, MeshDetail.Finest);
+        switch (shape.Shape)
         {
-            mesh = Upload(CapsuleGeometry.Build(ratio * ShapeMatrices.CapsuleRatioStep, Slices));
-            capsules.Add(ratio, mesh);
+            case ShapeKind.Sphere: return spheres[detail];
+            case ShapeKind.Cylinder: return cylinders[detail];
+            case ShapeKind.Cone: return cones[detail];
+            case ShapeKind.Plane: return plane;
+            case ShapeKind.Capsule: break;
+            default: return cube;
+        }
+        int ratio = ShapeMatrices.CapsuleRatio(shape.Size);
+        if (!capsules.TryGetValue(ratio * MeshDetail.Levels + detail, out var mesh))
+        {
+            // Every level at once: a capsule walking towards the camera then never waits for the next one.
+            for (int level = 0; level < MeshDetail.Levels; level++)
+            {
+                int slices = MeshDetail.Slices(level);
+                var made = Upload(CapsuleGeometry.Build(ratio * ShapeMatrices.CapsuleRatioStep, slices, Math.Max(2, slices / 4)));
+                capsules.Add(ratio * MeshDetail.Levels + level, made);
+                if (level == detail) mesh = made;
+            }
         }
         return mesh;
     }
 
-    private static Mesh Upload(CapsuleGeometry geometry)
+    private static Mesh Upload(MeshGeometry geometry)
     {
-        var mesh = new Mesh(geometry.Positions.Length, geometry.Indices.Length / 3);
+        var mesh = new Mesh(geometry.Positions.Length, geometry.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -56,9 +78,13 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var mesh in unitMeshes)
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(plane);
+        for (int level = 0; level < MeshDetail.Levels; level++)
         {
-            if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
+            Raylib.UnloadMesh(spheres[level]);
+            Raylib.UnloadMesh(cylinders[level]);
+            Raylib.UnloadMesh(cones[level]);
         }
         foreach (var mesh in capsules.Values) Raylib.UnloadMesh(mesh);
         capsules.Clear();

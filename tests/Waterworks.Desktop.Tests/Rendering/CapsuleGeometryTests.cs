@@ -51,4 +51,28 @@ public class CapsuleGeometryTests
         double expected = Math.PI * r * r * (3.0 - 2 * r) + 4.0 / 3.0 * Math.PI * r * r * r;
         Assert.Equal(expected, volume, 0.01 * expected);
     }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(32)]
+    public void Sphere_IsAClosedBallOfDiameterOne_WithItsRingsAsFineAsItsSlices(int slices)
+    {
+        var sphere = CapsuleGeometry.Sphere(slices);
+
+        Assert.All(sphere.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
+        Assert.All(sphere.Normals, n => Assert.Equal(1f, n.Length(), 4));
+        // A ring every 360 / slices degrees from pole to pole, as round from the side as from above.
+        int rings = sphere.Positions.Select(p => MathF.Round(p.Y, 4)).Distinct().Count() - 1;
+        Assert.Equal(slices / 2, rings);
+        double volume = 0;
+        for (int t = 0; t < sphere.Indices.Length; t += 3)
+        {
+            var a = sphere.Positions[sphere.Indices[t]];
+            var b = sphere.Positions[sphere.Indices[t + 1]];
+            var c = sphere.Positions[sphere.Indices[t + 2]];
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
+        }
+        double ball = 4.0 / 3.0 * Math.PI * 0.125;
+        Assert.InRange(volume, ball * (slices == 8 ? 0.7 : 0.97), ball);
+    }
 }

@@ -30,7 +30,9 @@ public sealed class SceneCollectorTests : IDisposable
         return shape;
     }
 
-    private void Collect() => collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene);
+    private const int Width = 1280, Height = 720;
+
+    private void Collect() => collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene, Width, Height);
 
     [Fact]
     public void Collect_PicksTheActiveCameraWithTheHighestPriority()
@@ -52,11 +54,12 @@ public sealed class SceneCollectorTests : IDisposable
     public void Collect_LeavesOutShapesUnderAnInactiveParentAndDisabledOnes_AndIncludesKeptObjects()
     {
         Add("Camera", Vector3.Zero).AddComponent(new CameraView());
+        var ahead = new Vector3(0f, 0f, 5f);
         var parent = Add("Parent", Vector3.Zero);
-        var child = Shape("Child", Vector3.One, parent: parent);
-        var visible = Shape("Visible", Vector3.One);
-        Shape("Disabled", Vector3.One).Enabled = false;
-        var kept = Shape("Kept", Vector3.One);
+        var child = Shape("Child", ahead, parent: parent);
+        var visible = Shape("Visible", ahead);
+        Shape("Disabled", ahead).Enabled = false;
+        var kept = Shape("Kept", ahead);
         kept.Owner.KeepAcrossSceneLoads();
 
         parent.SetActive(false);
@@ -71,7 +74,7 @@ public sealed class SceneCollectorTests : IDisposable
     [Fact]
     public void Collect_GivesEachShapeItsWorldMatrix_ThroughItsParents()
     {
-        Add("Camera", Vector3.Zero).AddComponent(new CameraView());
+        Add("Camera", new Vector3(10f, 0f, -10f)).AddComponent(new CameraView());
         var parent = Add("Parent", new Vector3(10f, 0f, 0f));
         parent.Transform.LocalScale = new Vector3(2f);
         var shape = Shape("Child", Vector3.Zero, parent: parent);
@@ -89,19 +92,94 @@ public sealed class SceneCollectorTests : IDisposable
     }
 
     [Fact]
-    public void Collect_SortsTranslucentShapesFarToNear_AndDropsFullyClearOnes()
+    public void Collect_SortsOpaqueShapesNearToFar_TranslucentOnesFarToNear_AndDropsFullyClearOnes()
     {
         Add("Camera", Vector3.Zero).AddComponent(new CameraView());
         var near = Shape("Near", new Vector3(0f, 0f, 2f), alpha: 0.5f);
         var far = Shape("Far", new Vector3(0f, 0f, 20f), alpha: 0.5f);
-        var middle = Shape("Middle", new Vector3(5f, 0f, 5f), alpha: 0.5f);
+        var middle = Shape("Middle", new Vector3(3f, 0f, 6f), alpha: 0.5f);
         Shape("Clear", new Vector3(0f, 0f, 30f), alpha: 0f);
-        var solid = Shape("Solid", new Vector3(0f, 0f, 3f));
+        var solidFar = Shape("SolidFar", new Vector3(0f, 0f, 9f));
+        var solidNear = Shape("SolidNear", new Vector3(0f, 0f, 3f));
 
         Collect();
 
         Assert.Equal([far, middle, near], collector.Translucent.Select(i => i.Shape));
-        Assert.Equal([solid], collector.Opaque.Select(i => i.Shape));
+        Assert.Equal([solidNear, solidFar], collector.Opaque.Select(i => i.Shape));
+    }
+
+    [Fact]
+    public void Collect_LeavesOutShapesOutsideTheView_ButKeepsOnesThatReachIntoIt()
+    {
+        Add("Camera", Vector3.Zero).AddComponent(new CameraView { Far = 500f, FogEnd = 0f });
+        Shape("Ahead", new Vector3(0f, 0f, 5f));
+        Shape("Behind", new Vector3(0f, 0f, -5f));
+        Shape("FarLeft", new Vector3(-50f, 0f, 5f));
+        Shape("Overhead", new Vector3(0f, 40f, 5f));
+        Shape("PastFar", new Vector3(0f, 0f, 600f));
+        // Its centre is well off the left edge; its right end is in front of the camera.
+        var wall = Shape("Wall", new Vector3(-20f, 0f, 10f));
+        wall.Size = new Vector3(40f, 1f, 1f);
+        // The same reach through the object's scale instead of the shape's size.
+        var scaled = Shape("Scaled", new Vector3(0f, -20f, 10f));
+        scaled.Transform.LocalScale = new Vector3(1f, 40f, 1f);
+
+        Collect();
+
+        Assert.Equal(["Ahead", "Scaled", "Wall"], collector.Opaque.Select(i => i.Shape.Owner.Name).Order());
+        Assert.Equal(7, collector.ShapesFound);
+    }
+
+    [Theory]
+    // Straight ahead past the fog's end: gone, unless it is big enough to reach back into the fog.
+    [InlineData(0f, 60f, 1f, true, false)]
+    [InlineData(0f, 60f, 30f, true, true)]
+    // Off to the side: only 40 ahead, but 56 away, and fog goes by distance.
+    [InlineData(40f, 40f, 1f, true, false)]
+    [InlineData(0f, 45f, 1f, true, true)]
+    // Without fog the camera's far distance is the only limit.
+    [InlineData(0f, 60f, 1f, false, true)]
+    [InlineData(40f, 40f, 1f, false, true)]
+    public void Collect_LeavesOutShapesThatTheFogHasTurnedIntoTheBackground(float x, float z, float size, bool fog, bool expectDrawn)
+    {
+        Add("Camera", Vector3.Zero).AddComponent(new CameraView
+        {
+            FieldOfView = 120f, Far = 500f, FogStart = fog ? 10f : 0f, FogEnd = fog ? 50f : 0f,
+        });
+        Shape("Shape", new Vector3(x, 0f, z)).Size = new Vector3(size);
+
+        Collect();
+
+        Assert.Equal(expectDrawn, collector.Opaque.Count == 1);
+    }
+
+    [Theory]
+    // A ball 1 across, 720 pixels high at 60 degrees: about 624 pixels per unit at distance 1.
+    [InlineData(100f, 0)]
+    [InlineData(10f, 3)]
+    [InlineData(3f, 4)]
+    public void Collect_GivesRoundShapesAFinerMeshTheBiggerTheyShow(float distance, int expectedDetail)
+    {
+        Add("Camera", Vector3.Zero).AddComponent(new CameraView { FieldOfView = 60f });
+        var ball = Shape("Ball", new Vector3(0f, 0f, distance));
+        ball.Shape = ShapeKind.Sphere;
+
+        Collect();
+
+        Assert.Equal(expectedDetail, Assert.Single(collector.Opaque).Detail);
+    }
+
+    [Fact]
+    public void Collect_GivesTheFinestMeshToARoundShapeTheCameraIsInside()
+    {
+        Add("Camera", Vector3.Zero).AddComponent(new CameraView());
+        var dome = Shape("Dome", Vector3.Zero);
+        dome.Shape = ShapeKind.Sphere;
+        dome.Size = new Vector3(50f);
+
+        Collect();
+
+        Assert.Equal(MeshDetail.Finest, Assert.Single(collector.Opaque).Detail);
     }
 
     [Fact]
@@ -124,12 +202,13 @@ public sealed class SceneCollectorTests : IDisposable
     }
 
     [Fact]
-    public void Collect_WithoutACamera_StillListsShapesButSortsNothing()
+    public void Collect_WithoutACamera_ListsNothingToDraw()
     {
         Shape("Lonely", Vector3.Zero);
         Collect();
         Assert.Null(collector.Camera);
-        Assert.Single(collector.Opaque);
+        Assert.Equal(1, collector.ShapesFound);
+        Assert.Empty(collector.Opaque);
     }
 
     [Fact]

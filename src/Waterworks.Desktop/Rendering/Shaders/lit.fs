@@ -1,25 +1,35 @@
 #version 330
 
-#define MAX_DIRECTIONAL 4
-#define MAX_POINTS 8
+// The host compiles one copy of this shader per count of lights in use, defining DIRECTIONAL_COUNT and POINT_COUNT
+// at the top. On the software GL a loop over all the slots that stopped at a uniform count still cost most of what
+// the full loop did (a frame took about 2.5 times the CPU); with the counts fixed, each pixel pays for the
+// lights that exist and no more.
+#ifndef DIRECTIONAL_COUNT
+#define DIRECTIONAL_COUNT 1
+#endif
+#ifndef POINT_COUNT
+#define POINT_COUNT 0
+#endif
 
 in vec3 fragPosition;
 in vec3 fragNormal;
 
-// The shape's colour, alpha included (raylib sets it from the material).
+// The shape's colour, alpha included.
 uniform vec4 colDiffuse;
 uniform float unlit;
 
 uniform vec3 viewPos;
 
-uniform int directionalCount;
-uniform vec3 directionalDirection[MAX_DIRECTIONAL];   // the way the light travels
-uniform vec3 directionalColour[MAX_DIRECTIONAL];      // colour times intensity
+#if DIRECTIONAL_COUNT > 0
+uniform vec3 directionalDirection[DIRECTIONAL_COUNT];   // the way the light travels, unit length
+uniform vec3 directionalColour[DIRECTIONAL_COUNT];      // colour times intensity
+#endif
 
-uniform int pointCount;
-uniform vec3 pointPosition[MAX_POINTS];
-uniform vec3 pointColour[MAX_POINTS];
-uniform float pointRange[MAX_POINTS];
+#if POINT_COUNT > 0
+uniform vec3 pointPosition[POINT_COUNT];
+uniform vec3 pointColour[POINT_COUNT];
+uniform float pointRange[POINT_COUNT];
+#endif
 
 uniform vec3 ambientSky;
 uniform vec3 ambientGround;
@@ -36,19 +46,21 @@ void main()
 {
     vec3 base = colDiffuse.rgb;
     vec3 colour = base;
+    vec3 eyeOffset = viewPos - fragPosition;
+    float eyeDistance = length(eyeOffset);
     if (unlit < 0.5)
     {
         vec3 n = normalize(fragNormal);
-        vec3 toEye = normalize(viewPos - fragPosition);
+        vec3 toEye = eyeOffset / max(eyeDistance, 0.0001);
 
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         vec3 diffuse = vec3(0.0);
         vec3 specular = vec3(0.0);
 
-        for (int i = 0; i < MAX_DIRECTIONAL; i++)
+#if DIRECTIONAL_COUNT > 0
+        for (int i = 0; i < DIRECTIONAL_COUNT; i++)
         {
-            if (i >= directionalCount) break;
-            vec3 l = normalize(-directionalDirection[i]);
+            vec3 l = -directionalDirection[i];
             float lambert = max(dot(n, l), 0.0);
             diffuse += directionalColour[i] * lambert;
             if (lambert > 0.0)
@@ -57,10 +69,11 @@ void main()
                 specular += directionalColour[i] * pow(max(dot(n, h), 0.0), shininess);
             }
         }
+#endif
 
-        for (int i = 0; i < MAX_POINTS; i++)
+#if POINT_COUNT > 0
+        for (int i = 0; i < POINT_COUNT; i++)
         {
-            if (i >= pointCount) break;
             vec3 offset = pointPosition[i] - fragPosition;
             float distance = length(offset);
             if (distance >= pointRange[i]) continue;
@@ -76,14 +89,14 @@ void main()
                 specular += pointColour[i] * pow(max(dot(n, h), 0.0), shininess) * falloff;
             }
         }
+#endif
 
         colour = base * (ambient + diffuse) + specular * specularStrength;
     }
 
     if (fogRange.y > fogRange.x)
     {
-        float distance = length(viewPos - fragPosition);
-        float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        float fog = clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         colour = mix(colour, fogColour, fog * fog * (3.0 - 2.0 * fog));
     }
 
