@@ -43,6 +43,19 @@ public sealed class ThrowTests : IDisposable
     }
 
     [Fact]
+    public void AThrowFromAHandAtTheViewCentre_LooksPastTheItemItself()
+    {
+        scene.Hand.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        var item = PickBox();
+        scene.AddWall("Wall", new Vector3(0f, 1.6f, 10f));
+
+        scene.Logic.DropItem();
+        scene.Play(0.35f);
+
+        Assert.True(Vector3.Distance(new Vector3(0f, 1.8f, 9.9f), item.Transform.Position) < 0.5f, $"at {item.Transform.Position}");
+    }
+
+    [Fact]
     public void AThrowWithNothingAhead_Carries100UnitsAlongTheViewInOneSecond()
     {
         var item = PickBox();
