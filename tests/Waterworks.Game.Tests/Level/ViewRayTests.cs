@@ -125,4 +125,21 @@ public sealed class ViewRayTests : IDisposable
         Assert.False(Item.itemInHand);
         Assert.False(scene.DropButton.Owner.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRayCheck_AllocatesNothingFrameAfterFrame(bool aimedAtAnItem)
+    {
+        scene.AddItem("Box", new Vector3(0f, 1.6f, 2f));
+        if (!aimedAtAnItem) scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        scene.Step();
+        scene.Logic.RaycastCheck();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) scene.Logic.RaycastCheck();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(aimedAtAnItem, scene.Logic.currentItem is not null);
+    }
 }
