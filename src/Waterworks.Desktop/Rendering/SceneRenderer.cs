@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Colour NoCameraBackground = new(0.08f, 0.09f, 0.11f);
 
     private readonly SceneCollector collector = new();
+    private readonly OutlineRenderer outlines = new();
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
     private readonly Log log;
@@ -70,6 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         material.BeginFrame(collector, camera);
+        outlines.Draw(runtime, camera, meshes, material);
         DrawList(collector.Opaque);
         if (collector.Translucent.Count > 0)
         {

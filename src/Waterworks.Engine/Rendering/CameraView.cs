@@ -1,3 +1,4 @@
+using System.Numerics;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
 
@@ -36,6 +37,22 @@ public sealed class CameraView : Component
             if (best is null || camera.Priority > best.Priority) best = camera;
         }
         return best;
+    }
+
+    /// <summary>
+    /// The ray from the camera's position through a point of a screen of the given size, in pixels with y down:
+    /// the screen's centre gives the camera's forward, its right edge turns the ray to +X and its top edge to +Y.
+    /// </summary>
+    public ViewRay ScreenPointToRay(Vector2 screen, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}×{height} pixels has no points.");
+        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float aspect = (float)width / height;
+        float x = (2f * screen.X / width - 1f) * tanHalf * aspect;
+        float y = (1f - 2f * screen.Y / height) * tanHalf;
+        var local = Vector3.Normalize(new Vector3(x, y, 1f));
+        return new ViewRay(Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
     }
 
     protected internal override void OnEnabled() => Runtime.LiveCameras.Add(this);

@@ -13,6 +13,7 @@ public class GameSoundsTests
         { "synth/swim-stroke-1", 0.6 },
         { "synth/swim-stroke-2", 0.6 },
         { "synth/splash", 1.3 },
+        { "synth/landing-thud", 0.3 },
     };
 
     [Fact]
