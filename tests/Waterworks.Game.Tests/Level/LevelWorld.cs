@@ -125,9 +125,11 @@ internal sealed class LevelWorld : IDisposable
         var box = tool.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.6f, 0.6f, 0.6f);
         box.IsTrigger = true;
-        Runtime.Step(Frame);
+        // Physics steps at its own fixed rate: a frame of two of its steps is sure to see the contact.
+        float frame = 2f * Runtime.Physics.FixedStep;
+        Runtime.Step(frame);
         tool.SetActive(false);
-        Runtime.Step(Frame);
+        Runtime.Step(frame);
     }
 
     /// <summary>A player with everything its component needs, standing on a floor, with the open-hole button hidden.</summary>
