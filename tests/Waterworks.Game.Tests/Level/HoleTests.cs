@@ -242,4 +242,35 @@ public sealed class HoleTests : IDisposable
         world.Play(2.2f);
         Assert.False(hole.IsOpen);
     }
+
+    [Fact]
+    public void AHoleClosingWhileARakeIsHeld_LeavesTheAnswerToTheHoleAlreadyBlockedByTrash()
+    {
+        var blocked = RunHole();
+        blocked.OpenHole();
+        world.Play(2.2f);
+        var closing = world.Hole(HoleType.trash, 1, x: 5f, water: water);
+        world.Play(LevelWorld.Frame);
+        closing.OpenHole();
+        world.Events.Clear();
+
+        // The guide, seeing an update while a rake is held, has the rake announce itself once.
+        bool announced = false;
+        world.Hub.OnUpdatePath((_, _) =>
+        {
+            if (announced) return;
+            announced = true;
+            LevelWorld.RaiseRackPicked();
+        });
+        world.Play(2f);
+
+        Assert.Equal(
+            [
+                $"update {closing.ToolPos!.Owner.Name} {Hole.RackMessage}",
+                "hide",
+                $"update {blocked.Owner.Name} {Hole.OpenMessage}",
+            ],
+            world.Events);
+        Assert.True(closing.IsBlockedByTrash);
+    }
 }
