@@ -1,5 +1,4 @@
 using System.Numerics;
-using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Physics;
 using Waterworks.Game.Level;
 

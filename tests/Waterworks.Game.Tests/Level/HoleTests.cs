@@ -1,6 +1,5 @@
 using System.Numerics;
 using Waterworks.Engine.Diagnostics;
-using Waterworks.Game.Hub;
 using Waterworks.Game.Level;
 
 namespace Waterworks.Game.Tests.Level;
