@@ -18,8 +18,14 @@ public class PlayerManger : Component
     public const string WaterTag = "Water";
     public const string ForwardVelocity = "ForwardVelocity";
     public const string Swimming = "swim";
+    public const string HoleTag = "Hole";
 
     public static PlayerManger? instance;
+
+    public Hole? currentHole;
+
+    /// <summary>The open-hole button; shown by <see cref="SetHole"/>, hidden by its own press.</summary>
+    public Button? OpenHoleButton;
 
     public CharacterMotor controller = null!;
     public Animator playerAnimator = null!;
@@ -43,6 +49,7 @@ public class PlayerManger : Component
     protected override void OnEnabled()
     {
         Runtime.Time.TimeScale = 1f;
+        OpenHoleButton?.OnClick.AddListener(OpenHole);
         pull.OnClick.AddListener(UseRack);
         showlBtn.OnClick.AddListener(UseShowl);
         picAxeBtn.OnClick.AddListener(UsePickAxe);
@@ -50,12 +57,27 @@ public class PlayerManger : Component
 
     protected override void OnDisabled()
     {
+        OpenHoleButton?.OnClick.RemoveListener(OpenHole);
         pull.OnClick.RemoveListener(UseRack);
         showlBtn.OnClick.RemoveListener(UseShowl);
         picAxeBtn.OnClick.RemoveListener(UsePickAxe);
     }
 
     protected override void OnFrame() => Walk();
+
+    /// <summary>Remembers the closed hole whose trigger the player entered and offers the open-hole button.</summary>
+    public void SetHole(Hole hole)
+    {
+        currentHole = hole;
+        OpenHoleButton?.Owner.SetActive(true);
+    }
+
+    /// <summary>The open-hole button's press: hides the button, then opens the current hole, if any.</summary>
+    public void OpenHole()
+    {
+        OpenHoleButton?.Owner.SetActive(false);
+        currentHole?.OpenHole();
+    }
 
     public void UseRack()
     {
@@ -92,6 +114,8 @@ public class PlayerManger : Component
     protected override void OnTriggerEnded(Collider other)
     {
         if (other.CompareTag(WaterTag)) playerAnimator.SetBool(Swimming, false);
+        // Leaving any hole's trigger forgets the hole; the button stays shown and then opens nothing.
+        else if (other.CompareTag(HoleTag)) currentHole = null;
     }
 
     // The swing ends after real time, so it still ends while the game is paused; it is not tied to this component.
