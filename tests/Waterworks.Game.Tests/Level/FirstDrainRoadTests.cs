@@ -1,0 +1,90 @@
+using System.Numerics;
+using Waterworks.Engine.Interface;
+using Waterworks.Engine.Scenes;
+using Waterworks.Game.Level;
+using Waterworks.Game.Tests.Support;
+
+namespace Waterworks.Game.Tests.Level;
+
+/// <summary>
+/// The first level's road through the shipped scene: pick the rake, open the hole, rake away the trash that drifts
+/// in, and let the water reach the drain before the countdown ends. Walking is done by placing the player where the
+/// road needs him; the presses go through the real buttons.
+/// </summary>
+[Collection("Game")]
+public sealed class FirstDrainRoadTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose()
+    {
+        game.Dispose();
+        PlayerManger.instance = null;
+        Item.itemInHand = false;
+    }
+
+    private Button ButtonOf(string path) => game.Object(path).GetComponent<Button>()!;
+
+    [Fact]
+    public void TheFirstLevel_IsWonByTheRoadItTeaches_WithinItsCountdown()
+    {
+        var flow = game.LoadGamePlay();
+        game.Play(5.5f);
+        var player = PlayerManger.instance!;
+        var water = game.Object("Level 1/Flowing Water").GetComponent<MoveWater>()!;
+        var hole = game.Object("Level 1/Hole").GetComponent<Hole>()!;
+
+        // The rake lies in view at the start: the pick button is offered and takes it into the hand.
+        game.Play(0.2f);
+        var pick = ButtonOf("InGame/Pick Button");
+        Assert.True(pick.Owner.ActiveSelf);
+        pick.Click();
+        game.Play(0.6f);
+        Assert.True(Item.itemInHand);
+
+        // Into the hole's trigger: the open-hole button appears; pressing it opens the hole and speeds the water up.
+        player.controller.Teleport(hole.Transform.Position + new Vector3(0, 0, -0.5f));
+        game.Play(0.2f);
+        var open = ButtonOf("InGame/Open Button");
+        Assert.True(open.Owner.ActiveSelf);
+        open.Click();
+        Assert.True(hole.IsOpen);
+        Assert.Equal(1, water.ActiveHoles);
+
+        // The trash drifts in and blocks the hole.
+        game.Play(3f);
+        Assert.True(hole.IsBlockedByTrash);
+        Assert.Equal(0, water.ActiveHoles);
+
+        // Swing the rake at the hole until both pieces are gone: the hole opens for good.
+        var rakeButton = ButtonOf("InGame/Rake Button");
+        Assert.True(rakeButton.Owner.ActiveSelf);
+        FaceTowards(player.Owner, hole.Transform.Position);
+        for (int swing = 0; swing < 6 && !hole.IsOpen; swing++)
+        {
+            rakeButton.Click();
+            game.Play(1.1f);
+        }
+        Assert.True(hole.IsOpen);
+
+        Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 90 * 60, GameFixture.Frame));
+        Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
+        game.Play(flow.endSceneTime[0] + 0.2f);
+        Assert.True(flow.levelComplete.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstLevel_IsLost_WhenNothingIsDone()
+    {
+        var flow = game.LoadGamePlay();
+        game.Play(flow.LevelTotalTime[0] + 0.5f);
+        Assert.True(flow.levelFail!.ActiveSelf);
+        Assert.False(game.Object("Level 1/Flowing Water").GetComponent<MoveWater>()!.IsLevelComplete);
+    }
+
+    private static void FaceTowards(SceneObject player, Vector3 target)
+    {
+        var d = target - player.Transform.Position;
+        player.Transform.Rotation = Transform.LookRotation(new Vector3(d.X, 0, d.Z), Vector3.UnitY);
+    }
+}

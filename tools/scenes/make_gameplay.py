@@ -1,0 +1,368 @@
+# Writes assets/scenes/GamePlay.json, Boot.json and the landscape, panel and button templates.
+# The scene documents are data the game reads; this script is how they are laid out: edit it and run
+# `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
+import json, math, os
+import pathlib
+OUT = str(pathlib.Path(__file__).resolve().parents[2] / 'assets' / 'scenes')
+os.makedirs(OUT + '/templates', exist_ok=True)
+
+def ref(i): return {"ref": i}
+def shape(kind, colour, size=None, offset=None, unlit=False):
+    f = {"Shape": kind, "Colour": colour}
+    if size: f["Size"] = size
+    if offset: f["Offset"] = offset
+    if unlit: f["Unlit"] = True
+    return {"type": "MeshShape", "fields": f}
+def obj(name, *, id=None, pos=None, rot=None, scale=None, comps=None, children=None, active=None, tag=None):
+    o = {}
+    if id: o["id"] = id
+    o["name"] = name
+    if tag: o["tag"] = tag
+    if active is not None: o["active"] = active
+    if pos: o["position"] = pos
+    if rot: o["rotation"] = rot
+    if scale: o["scale"] = scale
+    if comps: o["components"] = comps
+    if children: o["children"] = children
+    return o
+def box(amin, amax, pivot=(0.5,0.5), pos=(0,0), size=(0,0)):
+    return {"type": "RectBox", "fields": {"AnchorMin": list(amin), "AnchorMax": list(amax), "Pivot": list(pivot), "AnchoredPosition": list(pos), "SizeDelta": list(size)}}
+def stretch(): return box((0,0),(1,1))
+def image(colour, radius=0, takes=True, id=None):
+    c = {"type": "Image", "fields": {"Colour": colour, "CornerRadius": radius, "TakesPointer": takes}}
+    if id: c["id"] = id
+    return c
+def label(text, size=32, colour="#1f2d3a", align="MiddleCentre", style="Normal", id=None, wrap=False):
+    c = {"type": "Label", "fields": {"Text": text, "FontSize": size, "Colour": colour, "Alignment": align, "FontStyle": style, "Wrap": wrap, "TakesPointer": False}}
+    if id: c["id"] = id
+    return c
+def canvas(sort=0):
+    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": sort}}, box((0,0),(0,0))]
+
+# Templates ---------------------------------------------------------------
+def write(path, data):
+    with open(path, 'w') as fh:
+        json.dump(data, fh, indent=2)
+        fh.write('\n')
+
+write(OUT + '/templates/tree.json', obj("Tree", children=[
+    obj("Trunk", comps=[shape("Cylinder", "#7a5236", [0.45, 2.2, 0.45], [0, 1.1, 0]),
+                        {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 3.0, "Centre": [0, 1.5, 0]}}]),
+    obj("Crown", comps=[shape("Sphere", "#3d7a3d", [2.4, 2.2, 2.4], [0, 2.9, 0])]),
+    obj("Top", comps=[shape("Sphere", "#5cb85c", [1.5, 1.4, 1.5], [0.25, 3.7, -0.2])]),
+]))
+write(OUT + '/templates/rock.json', obj("Rock", comps=[shape("Sphere", "#8c8f8a", [1.6, 0.9, 1.3], [0, 0.25, 0]),
+    {"type": "BoxCollider", "fields": {"Size": [1.4, 0.8, 1.1], "Centre": [0, 0.3, 0]}}], children=[
+    obj("Pebble", pos=[0.9, 0, 0.4], comps=[shape("Sphere", "#74776f", [0.6, 0.4, 0.5], [0, 0.12, 0])]),
+]))
+write(OUT + '/templates/bush.json', obj("Bush", comps=[shape("Sphere", "#4f9d4a", [1.4, 0.9, 1.4], [0, 0.35, 0])]))
+write(OUT + '/templates/fence.json', obj("Fence", children=[
+    obj("Post A", pos=[-1.5, 0, 0], comps=[shape("Cube", "#b08255", [0.2, 1.1, 0.2], [0, 0.55, 0])]),
+    obj("Post B", pos=[1.5, 0, 0], comps=[shape("Cube", "#b08255", [0.2, 1.1, 0.2], [0, 0.55, 0])]),
+    obj("Rail", comps=[shape("Cube", "#c99a66", [3.2, 0.15, 0.1], [0, 0.8, 0])]),
+    obj("Rail Low", comps=[shape("Cube", "#c99a66", [3.2, 0.15, 0.1], [0, 0.4, 0]),
+                           {"type": "BoxCollider", "fields": {"Size": [3.2, 1.1, 0.25], "Centre": [0, 0.15, 0]}}]),
+]))
+write(OUT + '/templates/button.json', obj("Button", comps=[
+    box((0.5,0.5),(0.5,0.5), size=(170, 64)), image("#2f8fd8", 18), {"type": "Button", "fields": {}}],
+    children=[obj("Label", comps=[stretch(), label("Button", 30, "#fdfbf5", style="Bold")])]))
+write(OUT + '/templates/balloon.json', obj("Balloon", comps=[shape("Sphere", "#e2674a", [0.9, 1.1, 0.9], [0, 0, 0], unlit=False)], children=[
+    obj("String", comps=[shape("Cylinder", "#fdfbf5", [0.03, 1.4, 0.03], [0, -1.2, 0], unlit=True)]),
+]))
+
+# Levels ----------------------------------------------------------------
+def first_drain(n, ox, pond, drain, dx, dz, length, yaw):
+    """One hole beside the ditch that trash blocks, and the rake to clear it."""
+    ux, uz = dx / length, dz / length
+    water_at = [round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)]
+    hole_at = [round(ox + pond[0] + dx * 0.45 + uz * 2.6, 2), 0, round(pond[2] + dz * 0.45 - ux * 2.6, 2)]
+    return [
+        {"id": f"l{n}.water", "name": "Flowing Water", "tag": "Water", "layer": 4, "position": water_at, "rotation": [0, round(yaw, 2), 0],
+         "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]),
+                        {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [1.8, 1.5, round(length * 0.3, 2)], "Centre": [0, 0.7, 0]}},
+                        {"type": "WaterSurface"},
+                        {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": 0.2, "maxSpeed": 1.6}}]},
+        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
+        {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
+         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.rake"), "type": "trash",
+                          "objectsToMove": [ref(f"l{n}.trash1"), ref(f"l{n}.trash2")],
+                          "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
+         "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, 0]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.3, 0, 0.25])]},
+        {"template": "trash", "id": f"l{n}.trash1", "position": [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)],
+         "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
+        {"template": "trash", "id": f"l{n}.trash2", "position": [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)],
+         "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
+        {"template": "pickable-rake", "id": f"l{n}.rake", "position": [ox - 6.3, 0.1, -5.3], "rotation": [0, 30, 0]},
+    ]
+
+LEVELS = [
+    dict(title="The First Drain", hint="Clear the way and lead the water to the drain.", grass="#5ea543", time=90,
+         start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=first_drain),
+    dict(title="Soil Works", hint="Earth has filled the ditch. Find a shovel.", grass="#68a845", time=120,
+         start=[10, 0, -12], start_yaw=-30, pond=[12, 0, 13], drain=[-13, 0, -10], mound=[-9, 2]),
+    dict(title="Stony Ground", hint="Stones block the stream. A pickaxe will help.", grass="#73a84e", time=150,
+         start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7]),
+]
+SPACING = 100
+objects = []
+
+# Shared light
+objects.append(obj("Sun", rot=[50, -35, 0], comps=[
+    {"type": "Light", "fields": {"Kind": "Directional", "Colour": "#fff3dc", "Intensity": 0.85}},
+    {"type": "AmbientLight", "fields": {"SkyColour": "#a9c8e6", "GroundColour": "#6b5a40", "Intensity": 0.5}},
+]))
+
+# One wide meadow under every level, so the fields do not float in the sky.
+objects.append(obj("Meadow", pos=[SPACING, -1.2, 0], comps=[shape("Cube", "#4d8a3a", [700, 1, 500]),
+                                                           {"type": "BoxCollider", "fields": {"Size": [700, 1, 500]}}]))
+
+trees = [[-17, -16], [-18, 4], [-15, 17], [16, 17], [18, -2], [17, -17], [-4, 18], [6, -18], [-10, -18]]
+rocks = [[-4, 7], [9, 4], [2, -5], [-15, -8]]
+bushes = [[-2, 14], [14, 6], [-16, 10], [8, 16]]
+
+for i, L in enumerate(LEVELS):
+    n = i + 1
+    ox = i * SPACING
+    pond, drain = L["pond"], L["drain"]
+    land = []
+    land.append(obj("Ground", pos=[0, -0.5, 0], comps=[shape("Cube", L["grass"], [46, 1, 46]),
+                                                      {"type": "BoxCollider", "fields": {"Size": [46, 1, 46]}}]))
+    land.append(obj("Border", pos=[0, -0.62, 0], comps=[shape("Cube", "#7a5236", [47, 1, 47])]))
+    land.append(obj("Pond Rim", pos=pond, comps=[shape("Cylinder", "#f6e7c1", [8.5, 0.16, 8.5], [0, 0.02, 0])]))
+    # Wading into the pond: its trigger is tagged "Water" and kept off the camera's collision layer.
+    land.append({"name": "Pond", "tag": "Water", "layer": 4, "position": pond, "components": [
+        shape("Cylinder", "#2f8fd8b0", [7.4, 0.2, 7.4], [0, 0.08, 0]),
+        {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [6.2, 2.0, 6.2], "Centre": [0, 0.9, 0]}}]})
+    mx, mz = L["mound"]
+    slope = math.degrees(math.atan2(1.2, 7.0))
+    land.append(obj("Mound", pos=[mx, 0, mz], children=[
+        obj("Top", comps=[shape("Cube", "#6b9a45", [6, 1.2, 6], [0, 0.6, 0]), {"type": "BoxCollider", "fields": {"Size": [6, 1.2, 6], "Centre": [0, 0.6, 0]}}]),
+        obj("Ramp", pos=[0, 0.4, -6.45], rot=[round(-slope, 2), 0, 0], comps=[shape("Cube", "#7a5236", [3.2, 0.4, 7.1]),
+                                                                         {"type": "BoxCollider", "fields": {"Size": [3.2, 0.4, 7.1]}}]),
+    ]))
+    land.append(obj("Drain", pos=drain, comps=[shape("Cylinder", "#1f2d3a", [2.6, 0.1, 2.6], [0, 0.04, 0])], children=[
+        obj("Grate Rim", comps=[shape("Cylinder", "#9aa5ad", [3.1, 0.08, 3.1], [0, 0.02, 0])])]))
+    # A shallow ditch from the pond to the drain, drawn as a sunken strip of earth.
+    dx, dz = drain[0] - pond[0], drain[2] - pond[2]
+    length = math.hypot(dx, dz)
+    yaw = math.degrees(math.atan2(dx, dz))
+    mid = [(pond[0] + drain[0]) / 2, 0, (pond[2] + drain[2]) / 2]
+    land.append(obj("Ditch", pos=mid, rot=[0, round(yaw, 2), 0], comps=[shape("Cube", "#7a5236", [2.2, 0.06, round(length, 2)], [0, 0.01, 0])]))
+    for k, (x, z) in enumerate(trees):
+        land.append({"template": "tree", "name": f"Tree {k+1}", "position": [x, 0, z], "rotation": [0, (k * 47) % 360, 0],
+                     "scale": [1 + (k % 3) * 0.15] * 3})
+    for k, (x, z) in enumerate(rocks):
+        land.append({"template": "rock", "name": f"Rock {k+1}", "position": [x, 0, z], "rotation": [0, (k * 71) % 360, 0]})
+    for k, (x, z) in enumerate(bushes):
+        land.append({"template": "bush", "name": f"Bush {k+1}", "position": [x, 0, z]})
+    for k, x in enumerate([-6, -2.6, 0.8]):
+        land.append({"template": "fence", "name": f"Fence {k+1}", "position": [x, 0, -21]})
+    objects.append(obj(f"Landscape {n}", pos=[ox, 0, 0], children=land))
+
+    # The level's playable content: what opens with play. Its camera watches the whole field.
+    content = [] if "puzzle" in L else [
+        # The water has left the pond and started down the ditch.
+        obj("Water", pos=[round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)], rot=[0, round(yaw, 2), 0],
+            comps=[shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0])])]
+    content += [
+        # The orbit camera snaps behind the player when the level opens; drags on the look area turn it.
+        obj("Player Camera", id=f"rig{n}", pos=[ox, 6, -20], comps=[
+            {"type": "CameraView", "fields": {"FieldOfView": 60, "Priority": 5}},
+            {"type": "CameraFollow", "fields": {"Player": ref("player"), "distance": 6.5, "height": 2.2, "collisionLayer": {"Value": 1}}},
+            # The third-person view looks over the player's head, so its pick-up ray reaches further than an eye's would.
+            {"type": "PickAndDropLogic", "fields": {"playerCamera": ref(f"rig{n}"), "rayDistance": 16, "itemLayer": {"Value": 256},
+                                                   "pickButton": ref("btn.pick"), "dropButton": ref("btn.drop"), "handPosition": ref("pickpos")}}]),
+        obj("Look Area", comps=canvas(-1), children=[
+            obj("Area", comps=[stretch(), image("#00000000", 0, True), {"type": "CameraDragArea", "fields": {"cameraFollow": ref(f"rig{n}")}}]),
+        ]),
+    ]
+    if "puzzle" in L: content.extend(L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw))
+    objects.append(obj(f"Level {n}", id=f"level{n}", children=content))
+
+    # Cut-scene: a flight over the level with its title.
+    cut = [
+        obj("Look", id=f"cut{n}.look", pos=[ox, 0, 0]),
+        obj("Waypoint A", id=f"cut{n}.a", pos=[ox - 30, 22, -30]),
+        obj("Waypoint B", id=f"cut{n}.b", pos=[ox - 4, 26, -34]),
+        obj("Waypoint C", id=f"cut{n}.c", pos=[ox + 26, 18, -22]),
+        obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 50, "Priority": 10}},
+                             {"type": "FlyThrough", "fields": {"waypoints": [ref(f"cut{n}.a"), ref(f"cut{n}.b"), ref(f"cut{n}.c")],
+                                                               "lookAt": ref(f"cut{n}.look"), "duration": 4.5}}]),
+        obj("Title", comps=canvas(5), children=[
+            obj("Banner", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -48), (720, 150)), image("#f6e7c1e6", 28, False)], children=[
+                obj("Level", comps=[box((0, 1), (1, 1), (0.5, 1), (0, -14), (0, 56)), label(f"Level {n}", 44, "#1c4e80", style="Bold")]),
+                obj("Name", comps=[box((0, 0), (1, 0), (0.5, 0), (0, 52), (0, 44)), label(L["title"], 34, "#1f2d3a")]),
+                obj("Accent", comps=[box((0.5, 0), (0.5, 0), (0.5, 0), (0, 18), (120, 8)), image("#ffc93c", 4, False)]),
+            ]),
+            obj("Hint", comps=[box((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (900, 60)), image("#0d1b2a99", 20, False)], children=[
+                obj("Text", comps=[stretch(), label(L["hint"], 28, "#fdfbf5")]),
+            ]),
+        ]),
+    ]
+    objects.append(obj(f"CutScene {n}", id=f"cut{n}", children=cut))
+
+    # End scene: the camera circles the drain while balloons rise.
+    end_children = [
+        obj("Look", id=f"end{n}.look", pos=[ox + drain[0], 1, drain[2]]),
+        obj("Waypoint A", id=f"end{n}.a", pos=[ox + drain[0] - 10, 7, drain[2] - 10]),
+        obj("Waypoint B", id=f"end{n}.b", pos=[ox + drain[0], 9, drain[2] - 13]),
+        obj("Waypoint C", id=f"end{n}.c", pos=[ox + drain[0] + 10, 7, drain[2] - 9]),
+        obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 55, "Priority": 10}},
+                             {"type": "FlyThrough", "fields": {"waypoints": [ref(f"end{n}.a"), ref(f"end{n}.b"), ref(f"end{n}.c")],
+                                                               "lookAt": ref(f"end{n}.look"), "duration": 3.5}}]),
+        obj("Lamp", pos=[ox + drain[0], 4, drain[2]], comps=[{"type": "Light", "fields": {"Kind": "Point", "Colour": "#ffc93c", "Intensity": 1.4, "Range": 14}}]),
+    ]
+    colours = ["#e2674a", "#ffc93c", "#2f8fd8", "#5cb85c", "#fdfbf5", "#8fd3f4", "#e2674a", "#ffc93c"]
+    for k, c in enumerate(colours):
+        a = k / len(colours) * 2 * math.pi
+        end_children.append({"template": "balloon", "name": f"Balloon {k+1}",
+                             "position": [round(ox + drain[0] + math.cos(a) * 3.2, 2), round(2.5 + (k % 3) * 0.9, 2), round(drain[2] + math.sin(a) * 3.2, 2)],
+                             "set": {"MeshShape": {"Shape": "Sphere", "Colour": c, "Size": [0.9, 1.1, 0.9]}}})
+    end_children.append(obj("Cheer", comps=canvas(5), children=[
+        obj("Banner", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -48), (640, 110)), image("#f6e7c1e6", 28, False)], children=[
+            obj("Text", comps=[stretch(), label("<b>Splendid!</b> The water made it.", 40, "#1c4e80")]),
+        ]),
+    ]))
+    objects.append(obj(f"EndScene {n}", id=f"end{n}", children=end_children))
+
+    # The path object: the finish flag over the drain, shown while the level is played.
+    objects.append(obj(f"Path {n}", id=f"path{n}", pos=[ox + drain[0], 0, drain[2]], children=[
+        obj("Pole", pos=[1.8, 0, 0], comps=[shape("Cylinder", "#fdfbf5", [0.12, 3.2, 0.12], [0, 1.6, 0])]),
+        obj("Flag", pos=[1.8, 0, 0], comps=[shape("Cube", "#ffc93c", [0.05, 0.7, 1.1], [0, 2.8, 0.55], unlit=True)]),
+    ]))
+    objects.append(obj(f"Start {n}", id=f"start{n}", pos=[ox + L["start"][0], 0, L["start"][2]], rot=[0, L["start_yaw"], 0]))
+
+# The player: the gardener, walked by the character motor, with the three tools he swings.
+def tool(name, template, tag, id):
+    return {"template": template, "id": id, "name": name, "tag": tag, "active": False,
+            "components": [{"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [0.9, 1.6, 0.9], "Centre": [0, 0.6, 0]}}]}
+objects.append({"id": "player", "name": "Player", "tag": "Player", "layer": 9, "components": [
+    {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 1.8, "Centre": [0, 0.9, 0]}},
+    {"type": "RigidBody", "fields": {"IsKinematic": True}},
+    {"type": "CharacterMotor", "id": "motor", "fields": {"FollowActiveCamera": True, "Stick": ref("stick"), "CollisionMask": {"Value": 1}}},
+    {"type": "AudioSource", "id": "player.splash", "fields": {"Clip": "synth/splash", "Volume": 0.8}},
+    {"type": "ParticleSystem", "id": "player.splashfx", "fields": {
+        "PlayOnEnable": False, "Duration": 0.4, "BurstCount": 40, "Lifetime": 0.9, "StartSpeed": 4.5, "SpreadAngle": 35,
+        "GravityScale": 1.2, "StartSize": 0.16, "EndSize": 0.05, "StartColour": "#dff3ffee", "EndColour": "#8fd3f400"}},
+    {"type": "PlayerManger", "fields": {
+        "controller": ref("motor"), "playerAnimator": ref("model"), "splash": ref("player.splash"),
+        "splashParticles": ref("player.splashfx"), "PickPos": ref("pickpos"),
+        "rack": ref("tool.rake"), "showel": ref("tool.shovel"), "pickAxe": ref("tool.pickaxe"),
+        "rackPos": ref("pose.rake"), "picAxePos": ref("pose.pickaxe"),
+        "pull": ref("btn.rake"), "showlBtn": ref("btn.shovel"), "picAxeBtn": ref("btn.pickaxe"),
+        "OpenHoleButton": ref("btn.open")}}],
+  "children": [
+    {"template": "character", "id": "model", "name": "Model",
+     "components": [
+        {"type": "AudioSource", "id": "model.steps", "fields": {"Volume": 0.6}},
+        {"type": "ParticleSystem", "id": "model.strokes", "fields": {
+            "PlayOnEnable": False, "Duration": 0.3, "BurstCount": 14, "Lifetime": 0.6, "StartSpeed": 2.5, "SpreadAngle": 50,
+            "GravityScale": 1.0, "StartSize": 0.12, "EndSize": 0.04, "StartColour": "#e8f7ffdd", "EndColour": "#8fd3f400"}},
+        {"type": "playaudio", "fields": {"audioClip": ["synth/footstep-grass-1", "synth/footstep-grass-2", "synth/footstep-grass-3"],
+                                         "swimaudioClip": ["synth/swim-stroke-1", "synth/swim-stroke-2"],
+                                         "audioSource": ref("model.steps"), "splashParticles": ref("model.strokes")}}],
+     "children": {"Body/Shoulder R/Elbow R/Hand": {"addChildren": [obj("PickPos", id="pickpos")]}}},
+    obj("Rake Pose", id="pose.rake", pos=[0.45, 0.2, 0.9], rot=[-35, 0, 0]),
+    obj("Pickaxe Pose", id="pose.pickaxe", pos=[0.4, 0.9, 0.8], rot=[-60, 0, 0]),
+    # The first-person view, kept ready: switch this and "FirstPersonLook" on (and the levels' Player Cameras off).
+    obj("Head Camera", id="headcam", pos=[0, 1.65, 0.15], active=False, comps=[{"type": "CameraView", "fields": {"FieldOfView": 70, "Priority": 6}}]),
+    tool("Rake", "rake", "rack", "tool.rake"),
+    tool("Shovel", "shovel", "shovel", "tool.shovel"),
+    tool("Pickaxe", "pickaxe", "pickAxe", "tool.pickaxe"),
+  ]})
+objects.append(obj("AdBreak", id="adbreak"))
+objects.append(obj("FirstPersonLook", active=False, comps=canvas(-1), children=[
+    obj("Area", comps=[stretch(), image("#00000000", 0, True),
+                       {"type": "PlayerDrag", "fields": {"player": ref("player"), "cameraFollow": ref("headcam")}}]),
+]))
+
+# In-game interface: the countdown.
+def tool_button(name, id, text, colour, x):
+    return {"template": "button", "id": id, "name": name, "active": False,
+            "set": {"RectBox": {"AnchorMin": [1, 0], "AnchorMax": [1, 0], "Pivot": [1, 0], "AnchoredPosition": [x, 40], "SizeDelta": [150, 150]},
+                    "Image": {"Colour": colour, "CornerRadius": 75}},
+            "children": {"Label": {"set": {"Label": {"Text": text, "FontSize": 30}}}}}
+objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
+    obj("Stick", id="stick", comps=[box((0, 0), (0, 0), (0.5, 0.5), (150, 150), (220, 220)), image("#f6e7c155", 110, True),
+                                    {"type": "OnScreenStick", "fields": {"Radius": 70, "Knob": ref("stick.knob")}}], children=[
+        obj("Knob", id="stick.knob", comps=[box((0.5, 0.5), (0.5, 0.5), size=(96, 96)), image("#fdfbf5cc", 48, False)]),
+    ]),
+    tool_button("Open Button", "btn.open", "Open", "#2f8fd8", -40),
+    tool_button("Pick Button", "btn.pick", "Pick", "#e2674a", -210),
+    tool_button("Drop Button", "btn.drop", "Throw", "#7a5236", -210),
+    tool_button("Rake Button", "btn.rake", "Rake", "#3d7a3d", -40),
+    tool_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", -40),
+    tool_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", -40),
+    obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
+        obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
+        obj("Time", comps=[box((0, 0), (1, 1), (0.5, 0.5), (18, 0), (-40, 0)), label("00:00", 46, "#1f2d3a", style="Bold", id="timer")]),
+    ]),
+]))
+
+def panel(root_name, id, title, title_colour, subtitle, buttons, shade="#ffc93c"):
+    row = []
+    count = len(buttons)
+    for k, (name, method, colour) in enumerate(buttons):
+        x = (k - (count - 1) / 2) * 190
+        row.append({"template": "button", "name": name, "position": [0, 0, 0],
+                    "set": {"RectBox": {"AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0], "AnchoredPosition": [x, 44], "SizeDelta": [170, 64]},
+                            "Image": {"Colour": colour, "CornerRadius": 18},
+                            "Button": {"Calls": [{"target": ref("gm"), "method": method}]}},
+                    "children": {"Label": {"set": {"Label": {"Text": name}}}}})
+    return obj(root_name, id=id, comps=canvas(10), children=[
+        obj("Veil", comps=[stretch(), image("#0d1b2a99", 0, True)]),
+        obj("Panel", comps=[box((0.5, 0.5), (0.5, 0.5), size=(640, 360)), image("#f6e7c1", 30, True)], children=[
+            obj("Shade", comps=[box((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 110)), image(shade, 30, False)]),
+            obj("Title", comps=[box((0, 1), (1, 1), (0.5, 1), (0, -22), (0, 70)), label(title, 54, title_colour, style="Bold")]),
+            obj("Subtitle", comps=[box((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 10), (-60, 80)), label(subtitle, 30, "#1f2d3a", wrap=True)]),
+            obj("Buttons", comps=[stretch()], children=row),
+        ]),
+    ], active=False)
+
+objects.append(panel("LevelComplete", "complete", "Level complete!", "#1c4e80", "The water reached the drain in time.",
+                     [("Home", "Home", "#7a5236"), ("Restart", "Restart", "#2f8fd8"), ("Next", "LoadNextLevel", "#3d7a3d")]))
+objects.append(panel("LevelFail", "fail", "Time's up!", "#fdfbf5", "The water did not reach the drain. Try again?",
+                     [("Home", "Home", "#7a5236"), ("Restart", "Restart", "#2f8fd8")], shade="#e2674a"))
+
+# The overlay that covers the scene while the level sets itself up.
+objects.append(obj("LoadingOverlay", id="loading", comps=canvas(20), children=[
+    obj("Back", comps=[stretch(), image("#1c4e80", 0, True)]),
+    obj("Text", comps=[stretch(), label("Loading…", 40, "#fdfbf5", style="Bold")]),
+]))
+
+# The loading screen that the panels' buttons go through.
+objects.append(obj("SceneChange", id="scenechange", active=False, comps=canvas(30), children=[
+    obj("Back", comps=[stretch(), image("#1c4e80", 0, True)]),
+    obj("Text", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (600, 60)), label("Loading…", 40, "#fdfbf5", style="Bold")]),
+    obj("Bar", id="bar", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -30), (560, 26)), image("#0d1b2a", 13, False),
+                               {"type": "Slider", "fields": {"Interactable": False, "FillRect": ref("bar.fill")}}], children=[
+        obj("Fill", id="bar.fill", comps=[stretch(), image("#ffc93c", 13, False)]),
+    ]),
+]))
+objects.append(obj("SceneLoader", comps=[{"type": "Loading", "fields": {"slider": ref("bar"), "LoadingPanel": ref("scenechange"), "loadingTime": 1}}]))
+
+gm_fields = {
+    "CutScene": [ref(f"cut{n}") for n in (1, 2, 3)],
+    "Levels": [ref(f"level{n}") for n in (1, 2, 3)],
+    "cutScneTime": [4.5, 4.5, 4.5],
+    "endScene": [ref(f"end{n}") for n in (1, 2, 3)],
+    "Path": [ref(f"path{n}") for n in (1, 2, 3)],
+    "endSceneTime": [3.5, 3.5, 3.5],
+    "LevelTotalTime": [L["time"] for L in LEVELS],
+    "StartPosition": [ref(f"start{n}") for n in (1, 2, 3)],
+    "player": ref("player"),
+    "AdBraker": ref("adbreak"),
+    "levelComplete": ref("complete"),
+    "levelFail": ref("fail"),
+    "InGame": ref("ingame"),
+    "loading": ref("loading"),
+    "timerText": ref("timer"),
+}
+objects.append(obj("GameManager", id="gm", comps=[{"type": "GameManager", "fields": gm_fields}]))
+
+write(OUT + '/GamePlay.json', {"objects": objects})
+write(OUT + '/Boot.json', {"objects": [
+    obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
+    obj("Boot", comps=[{"type": "BootLoader", "fields": {"firstScene": "GamePlay"}}]),
+]})
+print("ok", len(json.dumps(objects)))
