@@ -32,8 +32,8 @@ public sealed class GameSmokeTests : IDisposable
         for (int i = 0; i < image.Rgb.Length; i += 3) colours.Add(image.Rgb[i] << 16 | image.Rgb[i + 1] << 8 | image.Rgb[i + 2]);
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is (nearly) blank");
 
-        // The middle of the picture is the level's grass: green leads.
-        var (r, g, b) = image.Pixel(image.Width / 2, image.Height * 3 / 4);
+        // Right of the player, below the horizon, lies the level's grass: green leads.
+        var (r, g, b) = image.Pixel(image.Width * 3 / 4, image.Height * 6 / 10);
         Assert.True(g > r && g > b, $"expected grass, saw ({r}, {g}, {b})");
 
         string events = File.ReadAllText(Path.Combine(data, "analytics-events.jsonl"));
