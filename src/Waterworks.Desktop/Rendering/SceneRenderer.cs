@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneCollector collector = new();
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
+    private readonly WaterRenderer water;
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
@@ -31,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.log = log;
         meshes = new ShapeMeshes();
         material = new LitMaterial(log);
+        water = new WaterRenderer(log);
     }
 
     /// <summary>Drawn after the translucent shapes, when set.</summary>
@@ -72,11 +74,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         material.SetFrame(collector, camera);
+        water.SetFrame(runtime, collector, camera);
         DrawList(collector.Opaque);
         if (collector.Translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawList(collector.Translucent);
+            DrawList(collector.Translucent, water);
             Rlgl.EnableDepthMask();
         }
         Particles?.Draw(runtime, camera);
@@ -86,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawList(List<DrawItem> items)
+    private void DrawList(List<DrawItem> items, WaterRenderer? asWater = null)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -94,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shape = item.Shape;
             // The view's mirror turns windings around; a shape mirrored by a negative scale turns them back.
             SetCull(item.World.GetDeterminant() < 0f ? CullBack : CullFront);
+            if (asWater is not null && asWater.TryDraw(item, meshes.For(shape))) continue;
             material.SetShape(shape.Colour, shape.Unlit);
             // raylib's Matrix is the transpose of System.Numerics' row-vector layout.
             Raylib.DrawMesh(meshes.For(shape), material.Material, Matrix4x4.Transpose(item.World));
@@ -109,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        water.Dispose();
         material.Dispose();
         meshes.Dispose();
     }
