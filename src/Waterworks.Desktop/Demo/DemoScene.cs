@@ -59,7 +59,7 @@ internal sealed class DemoScene : IPreparedScene
         Shape(scene, roots, "Far", ShapeKind.Cube, new Colour(0.55f, 0.5f, 0.45f), new Vector3(2f, 1.5f, 16f), new Vector3(3f));
 
         var pool = Shape(scene, roots, "Water", ShapeKind.Plane, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(-1f, 0.3f, 4.5f), new Vector3(6f, 1f, 4f));
-        pool.AddComponent(new WaterLook());
+        pool.AddComponent(new WaterLook { FoamAmount = 0.2f });
 
         // A strip of water sliding to and fro: its streaks speed up, slow down and turn back with it.
         Shape(scene, roots, "ChannelBed", ShapeKind.Cube, new Colour(0.4f, 0.37f, 0.32f), new Vector3(2.6f, 0.01f, 8.6f), new Vector3(10f, 0.02f, 1.8f));

@@ -13,10 +13,10 @@ namespace Waterworks.Engine.Rendering;
 public sealed class WaterLook : Component
 {
     /// <summary>Colour where the water is looked into head on.</summary>
-    public Colour DeepColour = new(0.02f, 0.16f, 0.3f, 0.85f);
+    public Colour DeepColour = new(0.02f, 0.2f, 0.36f, 0.85f);
 
     /// <summary>Colour at grazing angles and on wave crests.</summary>
-    public Colour ShallowColour = new(0.16f, 0.52f, 0.62f, 0.6f);
+    public Colour ShallowColour = new(0.1f, 0.5f, 0.62f, 0.6f);
 
     public Colour FoamColour = new(0.92f, 0.97f, 1f, 0.85f);
 

@@ -75,8 +75,9 @@ void main()
     // Looked into: the deep colour, lightened on the crests facing the sun.
     float lit = 0.55 + 0.45 * clamp(dot(n, toSun), 0.0, 1.0);
     vec3 body = mix(deepColour.rgb, shallowColour.rgb, clamp(0.5 * (1.0 - facing) + 0.5 * length(s), 0.0, 1.0)) * lit;
-    vec3 sky = ambientSky * 1.35 + sunColour * 0.08;
-    vec3 colour = mix(body, sky, clamp(fresnel * 1.6, 0.0, 0.85));
+    // What it mirrors: the sky the camera clears to, a little greyed by the ambient light.
+    vec3 sky = mix(fogColour, ambientSky * 1.3, 0.3);
+    vec3 colour = mix(body, sky, clamp(fresnel * 1.2, 0.0, 0.7));
 
     // Glints: a sharp sun highlight, broken up by the ripples.
     vec3 h = normalize(toSun + toEye);
@@ -86,10 +87,12 @@ void main()
     // Foam streaks along the flow: noise stretched along the axis, scrolled by how far the water has run.
     vec2 across = vec2(-streakAxis.y, streakAxis.x);
     vec2 p = fragPosition.xz - streakScroll;
-    vec2 sp = vec2(dot(p, across) * 5.0, dot(p, streakAxis) * 0.55);
+    vec2 sp = vec2(dot(p, across) * 3.5, dot(p, streakAxis) * 0.5);
     float streak = noise(sp + s * 0.6) * 0.65 + noise(sp * vec2(2.3, 1.7) + 7.1) * 0.35;
-    float threshold = 1.0 - 0.45 * foamAmount;
-    float foam = smoothstep(threshold - 0.12, threshold + 0.08, streak) * foamAmount * up;
+    float threshold = 0.9 - 0.5 * foamAmount;
+    float foam = smoothstep(threshold - 0.08, threshold + 0.1, streak) * min(foamAmount * 2.5, 0.9) * up;
+    // Streaks come in patches, not as a ruled sheet.
+    foam *= 0.3 + 0.7 * smoothstep(0.35, 0.7, noise(p * 0.4 + 3.7));
     colour = mix(colour, foamColour.rgb, foam * foamColour.a);
 
     float alpha = mix(mix(deepColour.a, shallowColour.a, 1.0 - facing), 1.0, fresnel);
