@@ -63,7 +63,8 @@ internal sealed class DemoScene : IPreparedScene
 
         // A strip of water sliding to and fro: its streaks speed up, slow down and turn back with it.
         Shape(scene, roots, "ChannelBed", ShapeKind.Cube, new Colour(0.4f, 0.37f, 0.32f), new Vector3(2.6f, 0.01f, 8.6f), new Vector3(10f, 0.02f, 1.8f));
-        var strip = Shape(scene, roots, "Stream", ShapeKind.Plane, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(2.6f, 0.15f, 8.6f), new Vector3(6f, 1f, 1.4f));
+        // A flat cube, like a level's water body.
+        var strip = Shape(scene, roots, "Stream", ShapeKind.Cube, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(2.6f, 0.12f, 8.6f), new Vector3(6f, 0.2f, 1.4f));
         strip.AddComponent(new WaterLook { DriftDirection = Vector3.UnitX, FoamAmount = 0.5f });
         strip.AddComponent(new DemoWaterSway { Direction = Vector3.UnitX, Amplitude = 1.8f, Period = 4f });
         AddFountain(scene, roots);

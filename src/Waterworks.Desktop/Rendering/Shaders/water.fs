@@ -2,6 +2,7 @@
 
 in vec3 fragPosition;
 in vec3 fragNormal;
+in float fragHeight;
 
 
 uniform vec3 viewPos;
@@ -78,6 +79,9 @@ void main()
     // What it mirrors: the sky the camera clears to, a little greyed by the ambient light.
     vec3 sky = mix(fogColour, ambientSky * 1.3, 0.3);
     vec3 colour = mix(body, sky, clamp(fresnel * 1.2, 0.0, 0.7));
+    // The sides of a water body: seen through, lighter towards the surface, never as dark as a wall.
+    vec3 side = mix(deepColour.rgb, shallowColour.rgb, 0.35 + 0.5 * fragHeight) * (0.75 + 0.25 * lit);
+    colour = mix(side, colour, up);
 
     // Glints: a sharp sun highlight, broken up by the ripples.
     vec3 h = normalize(toSun + toEye);
@@ -96,6 +100,7 @@ void main()
     colour = mix(colour, foamColour.rgb, foam * foamColour.a);
 
     float alpha = mix(mix(deepColour.a, shallowColour.a, 1.0 - facing), 1.0, fresnel);
+    alpha = mix(shallowColour.a * 0.85, alpha, up);
     alpha = clamp(max(alpha, foam * foamColour.a) + glint * 0.5, 0.0, 1.0);
 
     if (fogRange.y > fogRange.x)

@@ -17,6 +17,7 @@ uniform float rippleSpeed;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
+out float fragHeight;   // 0 at the bottom of the unit mesh, 1 at its top
 
 void main()
 {
@@ -29,6 +30,7 @@ void main()
                     + 0.6 * sin(dot(world.xz, vec2(-0.3, 0.95)) * waveFrequency * 1.7 + t * 1.9);
         world.y += swell * waveHeight * 0.6 * max(normal.y, 0.0);
     }
+    fragHeight = clamp(vertexPosition.y + 0.5, 0.0, 1.0);
     fragPosition = world;
     fragNormal = normal;
     gl_Position = matProjection * matView * vec4(world, 1.0);
