@@ -6,7 +6,8 @@ namespace Waterworks.Engine.Rendering;
 
 /// <summary>
 /// Marks the <see cref="MeshShape"/> on its object as water: the host draws it with moving ripples, glints and foam
-/// streaks instead of a flat colour (the shape's own colour alpha still sets how see-through it is). The flow the
+/// streaks in its own colours instead of the shape's (the shape's colour must still be translucent, alpha below 1,
+/// for it to be drawn with the see-through shapes; a fully opaque one is drawn plainly). The flow the
 /// surface shows is measured from how the object moves, not told: each frame, after the frame's steps, it compares
 /// the object's world position with the last frame's and smooths the result into <see cref="FlowVelocity"/>.
 /// </summary>

@@ -24,9 +24,10 @@ uniform vec2 streakScroll;   // world XZ the streak pattern has run so far
 
 out vec4 finalColor;
 
+// Lattice points are taken modulo 289 first, so the hash stays precise however far the surface has run.
 float hash(vec2 p)
 {
-    p = fract(p * vec2(123.34, 456.21));
+    p = fract(mod(p, 289.0) * vec2(123.34, 456.21));
     p += dot(p, p + 45.32);
     return fract(p.x * p.y);
 }
