@@ -47,7 +47,9 @@ public sealed class SmokeTests : IDisposable
         Assert.InRange(top.G, sky.G - 3, sky.G + 3);
         Assert.InRange(top.B, sky.B - 3, sky.B + 3);
 
-        Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, FileLogSink.FileName)), StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(data, FileLogSink.FileName));
+        Assert.Contains("Screenshot written", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("shader did not compile", log, StringComparison.Ordinal);
 
         AssertInterfaceDrawn(image, scale: 1f);
     }

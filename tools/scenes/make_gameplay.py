@@ -78,7 +78,7 @@ def first_drain(n, ox, pond, drain, dx, dz, length, yaw):
     hole_at = [round(ox + pond[0] + dx * 0.45 + uz * 2.6, 2), 0, round(pond[2] + dz * 0.45 - ux * 2.6, 2)]
     return [
         {"id": f"l{n}.water", "name": "Flowing Water", "tag": "Water", "layer": 4, "position": water_at, "rotation": [0, round(yaw, 2), 0],
-         "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]),
+         "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"},
                         {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [1.8, 1.5, round(length * 0.3, 2)], "Centre": [0, 0.7, 0]}},
                         {"type": "WaterSurface"},
                         {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": 0.2, "maxSpeed": 1.6}}]},
@@ -131,7 +131,7 @@ for i, L in enumerate(LEVELS):
     land.append(obj("Pond Rim", pos=pond, comps=[shape("Cylinder", "#f6e7c1", [8.5, 0.16, 8.5], [0, 0.02, 0])]))
     # Wading into the pond: its trigger is tagged "Water" and kept off the camera's collision layer.
     land.append({"name": "Pond", "tag": "Water", "layer": 4, "position": pond, "components": [
-        shape("Cylinder", "#2f8fd8b0", [7.4, 0.2, 7.4], [0, 0.08, 0]),
+        shape("Cylinder", "#2f8fd8b0", [7.4, 0.2, 7.4], [0, 0.08, 0]), {"type": "WaterLook", "fields": {"FoamAmount": 0.15}},
         {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [6.2, 2.0, 6.2], "Centre": [0, 0.9, 0]}}]})
     mx, mz = L["mound"]
     slope = math.degrees(math.atan2(1.2, 7.0))
@@ -163,7 +163,7 @@ for i, L in enumerate(LEVELS):
     content = [] if "puzzle" in L else [
         # The water has left the pond and started down the ditch.
         obj("Water", pos=[round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)], rot=[0, round(yaw, 2), 0],
-            comps=[shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0])])]
+            comps=[shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"}])]
     content += [
         # The orbit camera snaps behind the player when the level opens; drags on the look area turn it.
         obj("Player Camera", id=f"rig{n}", pos=[ox, 6, -20], comps=[

@@ -9,8 +9,8 @@ using Waterworks.Engine.Scenes;
 namespace Waterworks.Desktop.Demo;
 
 /// <summary>
-/// A small scene made in code to try the renderer without scene documents: ground, every primitive, a translucent
-/// pool with a fountain and a splash that sounds, a sun, a lamp and a camera looking along +Z. The red cube with the
+/// A small scene made in code to try the renderer without scene documents: ground, every primitive, a water pool
+/// with a fountain and a splash that sounds, a sliding water strip, a sun, a lamp and a camera looking along +Z. The red cube with the
 /// red cone over it stands on +X, so it must show on the right of the picture. Over it, an interface with every kind
 /// of element (<see cref="DemoInterface"/>).
 /// </summary>
@@ -58,7 +58,15 @@ internal sealed class DemoScene : IPreparedScene
         Shape(scene, roots, "Pill", ShapeKind.Capsule, new Colour(0.6f, 0.45f, 0.8f), new Vector3(-1.6f, 0.9f, 6.8f), new Vector3(0.8f, 1.8f, 0.8f));
         Shape(scene, roots, "Far", ShapeKind.Cube, new Colour(0.55f, 0.5f, 0.45f), new Vector3(2f, 1.5f, 16f), new Vector3(3f));
 
-        Shape(scene, roots, "Water", ShapeKind.Plane, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(-1f, 0.3f, 4.5f), new Vector3(6f, 1f, 4f));
+        var pool = Shape(scene, roots, "Water", ShapeKind.Plane, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(-1f, 0.3f, 4.5f), new Vector3(6f, 1f, 4f));
+        pool.AddComponent(new WaterLook { FoamAmount = 0.2f });
+
+        // A strip of water sliding to and fro: its streaks speed up, slow down and turn back with it.
+        Shape(scene, roots, "ChannelBed", ShapeKind.Cube, new Colour(0.4f, 0.37f, 0.32f), new Vector3(2.6f, 0.01f, 8.6f), new Vector3(10f, 0.02f, 1.8f));
+        // A flat cube, like a level's water body.
+        var strip = Shape(scene, roots, "Stream", ShapeKind.Cube, new Colour(0.12f, 0.36f, 0.78f, 0.6f), new Vector3(2.6f, 0.12f, 8.6f), new Vector3(6f, 0.2f, 1.4f));
+        strip.AddComponent(new WaterLook { DriftDirection = Vector3.UnitX, FoamAmount = 0.5f });
+        strip.AddComponent(new DemoWaterSway { Direction = Vector3.UnitX, Amplitude = 1.8f, Period = 4f });
         AddFountain(scene, roots);
 
         roots.Add(DemoInterface.Build(scene));

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly OutlineRenderer outlines = new();
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
+    private readonly WaterRenderer water;
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
@@ -33,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.log = log;
         meshes = new ShapeMeshes();
         material = new LitMaterial(log);
+        water = new WaterRenderer(log);
     }
 
     /// <summary>Drawn after the translucent shapes, when set.</summary>
@@ -71,12 +73,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         material.BeginFrame(collector, camera);
+        water.SetFrame(runtime, collector, camera);
         outlines.Draw(runtime, camera, meshes, material);
         DrawList(collector.Opaque);
         if (collector.Translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawList(collector.Translucent);
+            DrawList(collector.Translucent, water);
             Rlgl.EnableDepthMask();
         }
         Particles?.Draw(runtime, camera);
@@ -86,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawList(List<DrawItem> items)
+    private void DrawList(List<DrawItem> items, WaterRenderer? asWater = null)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -94,7 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shape = item.Shape;
             // The view's mirror turns windings around; a shape mirrored by a negative scale turns them back.
             SetCull(item.World.GetDeterminant() < 0f ? CullBack : CullFront);
-            material.Draw(meshes.For(shape, item.Detail), item.World, shape.Colour, shape.Unlit);
+            var mesh = meshes.For(shape, item.Detail);
+            if (asWater is not null && asWater.TryDraw(item, mesh)) continue;
+            material.Draw(mesh, item.World, shape.Colour, shape.Unlit);
         }
     }
 
@@ -107,6 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        water.Dispose();
         material.Dispose();
         meshes.Dispose();
     }
