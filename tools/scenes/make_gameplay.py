@@ -71,8 +71,13 @@ write(OUT + '/templates/balloon.json', obj("Balloon", comps=[shape("Sphere", "#e
 ]))
 
 # Levels ----------------------------------------------------------------
-def first_drain(n, ox, pond, drain, dx, dz, length, yaw):
-    """One hole beside the ditch that trash blocks, and the rake to clear it."""
+def one_hole(kind, tool, tool_at):
+    """A level whose road is one hole beside the ditch: blocked after its first opening by floating pieces of the
+    kind ("trash" for the rake, "soil" for the shovel), and the tool that clears it lying at tool_at."""
+    return lambda n, ox, pond, drain, dx, dz, length, yaw: hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at)
+
+
+def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
     ux, uz = dx / length, dz / length
     water_at = [round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)]
     hole_at = [round(ox + pond[0] + dx * 0.45 + uz * 2.6, 2), 0, round(pond[2] + dz * 0.45 - ux * 2.6, 2)]
@@ -84,22 +89,22 @@ def first_drain(n, ox, pond, drain, dx, dz, length, yaw):
                         {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": 0.2, "maxSpeed": 1.6}}]},
         obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
         {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
-         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.rake"), "type": "trash",
+         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": kind,
                           "objectsToMove": [ref(f"l{n}.trash1"), ref(f"l{n}.trash2")],
                           "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
          "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, 0]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.3, 0, 0.25])]},
-        {"template": "trash", "id": f"l{n}.trash1", "position": [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)],
+        {"template": kind, "id": f"l{n}.trash1", "position": [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)],
          "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
-        {"template": "trash", "id": f"l{n}.trash2", "position": [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)],
+        {"template": kind, "id": f"l{n}.trash2", "position": [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)],
          "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
-        {"template": "pickable-rake", "id": f"l{n}.rake", "position": [ox - 6.3, 0.1, -5.3], "rotation": [0, 30, 0]},
+        {"template": f"pickable-{tool}", "id": f"l{n}.tool", "position": [ox + tool_at[0], 0.1, tool_at[1]], "rotation": [0, 30, 0]},
     ]
 
 LEVELS = [
     dict(title="The First Drain", hint="Clear the way and lead the water to the drain.", grass="#5ea543", time=90,
-         start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=first_drain),
+         start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=one_hole("trash", "rake", [-6.3, -5.3])),
     dict(title="Soil Works", hint="Earth has filled the ditch. Find a shovel.", grass="#68a845", time=120,
-         start=[10, 0, -12], start_yaw=-30, pond=[12, 0, 13], drain=[-13, 0, -10], mound=[-9, 2]),
+         start=[10, 0, -12], start_yaw=-30, pond=[12, 0, 13], drain=[-13, 0, -10], mound=[-9, 2], puzzle=one_hole("soil", "shovel", [7.0, -6.8])),
     dict(title="Stony Ground", hint="Stones block the stream. A pickaxe will help.", grass="#73a84e", time=150,
          start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7]),
 ]

@@ -7,12 +7,12 @@ using Waterworks.Game.Tests.Support;
 namespace Waterworks.Game.Tests.Level;
 
 /// <summary>
-/// The first level's road through the shipped scene: pick the rake, open the hole, rake away the trash that drifts
+/// The one-hole levels' road through the shipped scene: pick the tool lying in view, open the hole, clear what drifts
 /// in, and let the water reach the drain before the countdown ends. Walking is done by placing the player where the
 /// road needs him; the presses go through the real buttons.
 /// </summary>
 [Collection("Game")]
-public sealed class FirstDrainRoadTests : IDisposable
+public sealed class OneHoleRoadTests : IDisposable
 {
     private readonly GameFixture game = new();
 
@@ -25,14 +25,17 @@ public sealed class FirstDrainRoadTests : IDisposable
 
     private Button ButtonOf(string path) => game.Object(path).GetComponent<Button>()!;
 
-    [Fact]
-    public void TheFirstLevel_IsWonByTheRoadItTeaches_WithinItsCountdown()
+    [Theory]
+    [InlineData(0, "InGame/Rake Button")]
+    [InlineData(1, "InGame/Shovel Button")]
+    public void TheLevel_IsWonByTheRoadItTeaches_WithinItsCountdown(int level, string toolButton)
     {
+        GameManager.CurrentLevel = level;
         var flow = game.LoadGamePlay();
         game.Play(5.5f);
         var player = PlayerManger.instance!;
-        var water = game.Object("Level 1/Flowing Water").GetComponent<MoveWater>()!;
-        var hole = game.Object("Level 1/Hole").GetComponent<Hole>()!;
+        var water = game.Object($"Level {level + 1}/Flowing Water").GetComponent<MoveWater>()!;
+        var hole = game.Object($"Level {level + 1}/Hole").GetComponent<Hole>()!;
 
         // The rake lies in view at the start: the pick button is offered and takes it into the hand.
         game.Play(0.2f);
@@ -51,35 +54,38 @@ public sealed class FirstDrainRoadTests : IDisposable
         Assert.True(hole.IsOpen);
         Assert.Equal(1, water.ActiveHoles);
 
-        // The trash drifts in and blocks the hole.
+        // What floats on the water drifts in and blocks the hole.
         game.Play(3f);
-        Assert.True(hole.IsBlockedByTrash);
+        Assert.True(hole.IsBlockedByTrash || hole.IsBlockedBySoil);
         Assert.Equal(0, water.ActiveHoles);
 
-        // Swing the rake at the hole until both pieces are gone: the hole opens for good.
-        var rakeButton = ButtonOf("InGame/Rake Button");
-        Assert.True(rakeButton.Owner.ActiveSelf);
+        // Swing the held tool at the hole until both pieces are gone: the hole opens for good.
+        var useButton = ButtonOf(toolButton);
+        Assert.True(useButton.Owner.ActiveSelf);
         FaceTowards(player.Owner, hole.Transform.Position);
         for (int swing = 0; swing < 6 && !hole.IsOpen; swing++)
         {
-            rakeButton.Click();
+            useButton.Click();
             game.Play(1.1f);
         }
         Assert.True(hole.IsOpen);
 
         Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 90 * 60, GameFixture.Frame));
         Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
-        game.Play(flow.endSceneTime[0] + 0.2f);
+        game.Play(flow.endSceneTime[level] + 0.2f);
         Assert.True(flow.levelComplete.ActiveSelf);
     }
 
-    [Fact]
-    public void TheFirstLevel_IsLost_WhenNothingIsDone()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TheLevel_IsLost_WhenNothingIsDone(int level)
     {
+        GameManager.CurrentLevel = level;
         var flow = game.LoadGamePlay();
-        game.Play(flow.LevelTotalTime[0] + 0.5f);
+        game.Play(flow.LevelTotalTime[level] + 0.5f);
         Assert.True(flow.levelFail!.ActiveSelf);
-        Assert.False(game.Object("Level 1/Flowing Water").GetComponent<MoveWater>()!.IsLevelComplete);
+        Assert.False(game.Object($"Level {level + 1}/Flowing Water").GetComponent<MoveWater>()!.IsLevelComplete);
     }
 
     private static void FaceTowards(SceneObject player, Vector3 target)
