@@ -77,16 +77,28 @@ def one_hole(kind, tool, tool_at):
     return lambda n, ox, pond, drain, dx, dz, length, yaw: hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at)
 
 
+def flowing_water(n, ox, pond, dx, dz, length, yaw, min_speed):
+    """The water body on its way down the ditch, moving to the drain as fast as the open holes let it."""
+    water_at = [round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)]
+    return water_at, {"id": f"l{n}.water", "name": "Flowing Water", "tag": "Water", "layer": 4, "position": water_at,
+        "rotation": [0, round(yaw, 2), 0],
+        "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"},
+                       {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [1.8, 1.5, round(length * 0.3, 2)], "Centre": [0, 0.7, 0]}},
+                       {"type": "WaterSurface"},
+                       {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": min_speed, "maxSpeed": 1.6}}]}
+
+
+def hole_beside_ditch(ox, pond, dx, dz, length, along=0.45, aside=2.6):
+    ux, uz = dx / length, dz / length
+    return [round(ox + pond[0] + dx * along + uz * aside, 2), 0, round(pond[2] + dz * along - ux * aside, 2)]
+
+
 def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
     ux, uz = dx / length, dz / length
-    water_at = [round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)]
-    hole_at = [round(ox + pond[0] + dx * 0.45 + uz * 2.6, 2), 0, round(pond[2] + dz * 0.45 - ux * 2.6, 2)]
+    water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.2)
+    hole_at = hole_beside_ditch(ox, pond, dx, dz, length)
     return [
-        {"id": f"l{n}.water", "name": "Flowing Water", "tag": "Water", "layer": 4, "position": water_at, "rotation": [0, round(yaw, 2), 0],
-         "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"},
-                        {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [1.8, 1.5, round(length * 0.3, 2)], "Centre": [0, 0.7, 0]}},
-                        {"type": "WaterSurface"},
-                        {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": 0.2, "maxSpeed": 1.6}}]},
+        water,
         obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
         {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
          "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": kind,
@@ -100,13 +112,34 @@ def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
         {"template": f"pickable-{tool}", "id": f"l{n}.tool", "position": [ox + tool_at[0], 0.1, tool_at[1]], "rotation": [0, 30, 0]},
     ]
 
+
+def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
+    """The hole stands in a walled pen whose only way in is a heap of stones: break it with the pickaxe, walk in and
+    open the hole, which nothing blocks afterwards."""
+    _, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.12)
+    hx, _, hz = hole_beside_ditch(ox, pond, dx, dz, length)
+    def wall(name, x, z, w, d):
+        return obj(name, pos=[round(hx + x, 2), 0, round(hz + z, 2)], comps=[shape("Cube", "#8c8f8a", [w, 1.6, d], [0, 0.8, 0]),
+                                                                          {"type": "BoxCollider", "fields": {"Size": [w, 1.6, d], "Centre": [0, 0.8, 0]}}])
+    return [
+        water,
+        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
+        {"template": "hole", "id": f"l{n}.hole", "position": [hx, 0, hz],
+         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash", "Stuck": 0}}},
+        wall("Pen North", 0, 2.6, 5.6, 0.4), wall("Pen West", -2.6, 0, 0.4, 5.6), wall("Pen East", 2.6, 0, 0.4, 5.6),
+        wall("Pen South West", -2.2, -2.6, 1.2, 0.4), wall("Pen South East", 2.2, -2.6, 1.2, 0.4),
+        {"template": "mountain", "id": f"l{n}.mountain", "position": [hx, 0, round(hz - 2.6, 2)]},
+        {"template": "pickable-pickaxe", "id": f"l{n}.tool", "position": [ox + 0.3, 0.1, -8.0], "rotation": [0, 30, 0]},
+    ]
+
+
 LEVELS = [
     dict(title="The First Drain", hint="Clear the way and lead the water to the drain.", grass="#5ea543", time=90,
          start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=one_hole("trash", "rake", [-6.3, -5.3])),
     dict(title="Soil Works", hint="Earth has filled the ditch. Find a shovel.", grass="#68a845", time=120,
          start=[10, 0, -12], start_yaw=-30, pond=[12, 0, 13], drain=[-13, 0, -10], mound=[-9, 2], puzzle=one_hole("soil", "shovel", [7.0, -6.8])),
     dict(title="Stony Ground", hint="Stones block the stream. A pickaxe will help.", grass="#73a84e", time=150,
-         start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7]),
+         start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7], puzzle=mountain_pass),
 ]
 SPACING = 100
 objects = []

@@ -1,0 +1,105 @@
+using Waterworks.Engine.Input;
+using Waterworks.Engine.Interface;
+using Waterworks.Game.Level;
+using Waterworks.Game.Tests.Support;
+
+namespace Waterworks.Game.Tests.Level;
+
+/// <summary>
+/// The third level's road, walked with the keyboard: the hole stands in a pen whose way in is a heap of stones; the
+/// pickaxe breaks the heap, then the player walks in and opens the hole.
+/// </summary>
+[Collection("Game")]
+public sealed class MountainPassRoadTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose()
+    {
+        game.Dispose();
+        PlayerManger.instance = null;
+        Item.itemInHand = false;
+    }
+
+    private Button ButtonOf(string path) => game.Object(path).GetComponent<Button>()!;
+
+    private void Walk(float seconds)
+    {
+        game.Runtime.Input.SetKey(Key.W, true);
+        game.Play(seconds);
+        game.Runtime.Input.SetKey(Key.W, false);
+        game.Play(0.1f);
+    }
+
+    private void StrafeTo(float x)
+    {
+        var player = PlayerManger.instance!.Transform;
+        for (int frame = 0; frame < 240 && MathF.Abs(player.Position.X - x) > 0.1f; frame++)
+        {
+            bool left = player.Position.X > x;
+            game.Runtime.Input.SetKey(Key.A, left);
+            game.Runtime.Input.SetKey(Key.D, !left);
+            game.Runtime.Step(GameFixture.Frame);
+        }
+        game.Runtime.Input.SetKey(Key.A, false);
+        game.Runtime.Input.SetKey(Key.D, false);
+    }
+
+    [Fact]
+    public void TheStonesBarTheWay_UntilThePickaxeBreaksThem_ThenTheOpenedHoleWinsTheLevel()
+    {
+        GameManager.CurrentLevel = 2;
+        var flow = game.LoadGamePlay();
+        game.Play(5.7f);
+        var water = game.Object("Level 3/Flowing Water").GetComponent<MoveWater>()!;
+        var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
+        var player = PlayerManger.instance!;
+
+        var pick = ButtonOf("InGame/Pick Button");
+        Assert.True(pick.Owner.ActiveSelf);
+        pick.Click();
+        game.Play(0.6f);
+
+        // Straight at the pen: the heap stops the player short of the hole.
+        Walk(4f);
+        float stoppedAt = player.Transform.Position.Z;
+        Walk(1f);
+        Assert.Equal(stoppedAt, player.Transform.Position.Z, 0.05f);
+        Assert.True(stoppedAt < hole.Transform.Position.Z - 2.6f, $"the player got to z {stoppedAt}");
+        Assert.False(ButtonOf("InGame/Open Button").Owner.ActiveSelf);
+
+        // Break the heap: step in front of each stone, face it, swing.
+        var axe = ButtonOf("InGame/Pickaxe Button");
+        Assert.True(axe.Owner.ActiveSelf);
+        foreach (float offset in new[] { 0f, -1.1f, 1.1f })
+        {
+            StrafeTo(hole.Transform.Position.X + offset);
+            Walk(0.15f);
+            for (int swing = 0; swing < 2; swing++)
+            {
+                axe.Click();
+                game.Play(0.9f);
+            }
+        }
+        StrafeTo(hole.Transform.Position.X);
+
+        // Now the way is open: walk in as far as the hole (walking on through it would leave its trigger again).
+        Walk(0.8f);
+        var open = ButtonOf("InGame/Open Button");
+        Assert.True(open.Owner.ActiveSelf, $"the player stands at z {player.Transform.Position.Z}");
+        open.Click();
+        Assert.True(hole.IsOpen);
+
+        Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 150 * 60, GameFixture.Frame));
+        Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
+    }
+
+    [Fact]
+    public void TheThirdLevel_IsLost_WhenNothingIsDone()
+    {
+        GameManager.CurrentLevel = 2;
+        var flow = game.LoadGamePlay();
+        game.Play(flow.LevelTotalTime[2] + 0.5f);
+        Assert.True(flow.levelFail!.ActiveSelf);
+    }
+}
