@@ -8,8 +8,8 @@ namespace Waterworks.Game.Tests.Level;
 
 /// <summary>
 /// The one-hole levels' road through the shipped scene: pick the tool lying in view, open the hole, clear what drifts
-/// in, and let the water reach the drain before the countdown ends. Walking is done by placing the player where the
-/// road needs him; the presses go through the real buttons.
+/// in, and let the water reach the drain before the countdown ends. The player is walked with the keyboard and every
+/// press goes through the real buttons.
 /// </summary>
 [Collection("Game")]
 public sealed class OneHoleRoadTests : IDisposable
@@ -45,11 +45,10 @@ public sealed class OneHoleRoadTests : IDisposable
         game.Play(0.6f);
         Assert.True(Item.itemInHand);
 
-        // Into the hole's trigger: the open-hole button appears; pressing it opens the hole and speeds the water up.
-        player.controller.Teleport(hole.Transform.Position + new Vector3(0, 0, -0.5f));
-        game.Play(0.2f);
+        // Walk into the hole's trigger: the open-hole button appears; pressing it opens the hole and speeds the water up.
         var open = ButtonOf("InGame/Open Button");
-        Assert.True(open.Owner.ActiveSelf);
+        Assert.True(Autopilot.WalkTowards(game.Runtime, player.Transform, hole.Transform.Position, () => open.Owner.ActiveSelf, 20f),
+            $"the player did not reach the hole: he stands at {player.Transform.Position}");
         open.Click();
         Assert.True(hole.IsOpen);
         Assert.Equal(1, water.ActiveHoles);
@@ -59,14 +58,19 @@ public sealed class OneHoleRoadTests : IDisposable
         Assert.True(hole.IsBlockedByTrash || hole.IsBlockedBySoil);
         Assert.Equal(0, water.ActiveHoles);
 
-        // Swing the held tool at the hole until both pieces are gone: the hole opens for good.
+        // Step up to each piece in the hole and swing the held tool at it: when both are gone the hole opens for good.
         var useButton = ButtonOf(toolButton);
         Assert.True(useButton.Owner.ActiveSelf);
-        FaceTowards(player.Owner, hole.Transform.Position);
-        for (int swing = 0; swing < 6 && !hole.IsOpen; swing++)
+        foreach (var piece in hole.objectsToMove)
         {
-            useButton.Click();
-            game.Play(1.1f);
+            var at = piece!.Owner;
+            for (int swing = 0; swing < 4 && at.ActiveSelf; swing++)
+            {
+                Autopilot.WalkTowards(game.Runtime, player.Transform, at.Transform.Position,
+                    () => Vector3.Distance(player.Transform.Position with { Y = 0 }, at.Transform.Position with { Y = 0 }) < 0.9f, 2f);
+                useButton.Click();
+                game.Play(1.1f);
+            }
         }
         Assert.True(hole.IsOpen);
 
@@ -86,11 +90,5 @@ public sealed class OneHoleRoadTests : IDisposable
         game.Play(flow.LevelTotalTime[level] + 0.5f);
         Assert.True(flow.levelFail!.ActiveSelf);
         Assert.False(game.Object($"Level {level + 1}/Flowing Water").GetComponent<MoveWater>()!.IsLevelComplete);
-    }
-
-    private static void FaceTowards(SceneObject player, Vector3 target)
-    {
-        var d = target - player.Transform.Position;
-        player.Transform.Rotation = Transform.LookRotation(new Vector3(d.X, 0, d.Z), Vector3.UnitY);
     }
 }
