@@ -39,8 +39,8 @@ internal sealed unsafe class LitMaterial : IDisposable
     public LitMaterial(Log log)
     {
         this.log = log;
-        vertexSource = ReadSource("lit.vs");
-        fragmentSource = ReadSource("lit.fs");
+        vertexSource = ShaderSources.Read("lit.vs");
+        fragmentSource = ShaderSources.Read("lit.fs");
         material = Raylib.LoadMaterialDefault();
         flat = material.Shader;
         // The copies a scene with a sun and at most one lamp uses are made up front, so no frame waits for them;
@@ -133,14 +133,6 @@ internal sealed unsafe class LitMaterial : IDisposable
     }
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
-
-    private static string ReadSource(string fileName)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Waterworks.Shaders." + fileName)
-            ?? throw new InvalidOperationException($"The shader source {fileName} is not embedded in the host.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
     public void Dispose()
     {

@@ -24,7 +24,7 @@ internal sealed unsafe class WaterMaterial : IDisposable
 
     public WaterMaterial(Log log)
     {
-        var shader = Raylib.LoadShaderFromMemory(ReadSource("water.vs"), ReadSource("water.fs"));
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.Read("water.vs"), ShaderSources.Read("water.fs"));
         IsReady = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsReady) log.Error("The water shader did not compile; water is drawn like any translucent shape.");
         material = Raylib.LoadMaterialDefault();
@@ -97,14 +97,6 @@ internal sealed unsafe class WaterMaterial : IDisposable
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
     private static Vector4 Rgba(Colour c) => new(c.R, c.G, c.B, c.A);
-
-    private static string ReadSource(string fileName)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Waterworks.Shaders." + fileName)
-            ?? throw new InvalidOperationException($"The shader source {fileName} is not embedded in the host.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
     public void Dispose()
     {

@@ -4,10 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Waterworks.Engine.Physics;
 
 /// <summary>A box aligned with its object's axes: its full size and its centre in the object's own frame, both scaled with the object.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : ShapeCollider
 {
     private Vector3 size = Vector3.One;
-    private Vector3 centre;
 
     public Vector3 Size
     {
@@ -19,18 +18,6 @@ public sealed class BoxCollider : Collider
             ShapeChanged();
         }
     }
-
-    public Vector3 Centre
-    {
-        get => centre;
-        set
-        {
-            centre = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override Vector3 ShapeCentre => centre;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

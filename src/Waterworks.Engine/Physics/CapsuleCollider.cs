@@ -7,11 +7,10 @@ namespace Waterworks.Engine.Physics;
 /// An upright capsule: a cylinder along the object's up axis with a half ball on each end. <see cref="Height"/> is the
 /// whole length, caps included (never less than the two caps); the radius scales with the larger horizontal scale factor.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : ShapeCollider
 {
     private float radius = 0.5f;
     private float height = 2f;
-    private Vector3 centre;
 
     public float Radius
     {
@@ -32,18 +31,6 @@ public sealed class CapsuleCollider : Collider
             ShapeChanged();
         }
     }
-
-    public Vector3 Centre
-    {
-        get => centre;
-        set
-        {
-            centre = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override Vector3 ShapeCentre => centre;
 
     /// <summary>The radius and the half length of the straight part, at a world scale.</summary>
     internal void Measure(Vector3 scale, out float scaledRadius, out float halfSegment)

@@ -4,10 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Waterworks.Engine.Physics;
 
 /// <summary>A ball: its radius grows with the largest of its object's scale factors.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : ShapeCollider
 {
     private float radius = 0.5f;
-    private Vector3 centre;
 
     public float Radius
     {
@@ -18,18 +17,6 @@ public sealed class SphereCollider : Collider
             ShapeChanged();
         }
     }
-
-    public Vector3 Centre
-    {
-        get => centre;
-        set
-        {
-            centre = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override Vector3 ShapeCentre => centre;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

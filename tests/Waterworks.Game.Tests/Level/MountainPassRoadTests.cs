@@ -14,14 +14,7 @@ public sealed class MountainPassRoadTests : IDisposable
 {
     private readonly GameFixture game = new();
 
-    public void Dispose()
-    {
-        game.Dispose();
-        PlayerManger.instance = null;
-        Item.itemInHand = false;
-    }
-
-    private Button ButtonOf(string path) => game.Object(path).GetComponent<Button>()!;
+    public void Dispose() => game.Dispose();
 
     private void Walk(float seconds)
     {
@@ -55,7 +48,7 @@ public sealed class MountainPassRoadTests : IDisposable
         var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
         var player = PlayerManger.instance!;
 
-        var pick = ButtonOf("InGame/Pick Button");
+        var pick = game.Button("InGame/Pick Button");
         Assert.True(pick.Owner.ActiveSelf);
         pick.Click();
         game.Play(0.6f);
@@ -66,10 +59,10 @@ public sealed class MountainPassRoadTests : IDisposable
         Walk(1f);
         Assert.Equal(stoppedAt, player.Transform.Position.Z, 0.05f);
         Assert.True(stoppedAt < hole.Transform.Position.Z - 2.6f, $"the player got to z {stoppedAt}");
-        Assert.False(ButtonOf("InGame/Open Button").Owner.ActiveSelf);
+        Assert.False(game.Button("InGame/Open Button").Owner.ActiveSelf);
 
         // Break the heap: step in front of each stone, face it, swing.
-        var axe = ButtonOf("InGame/Pickaxe Button");
+        var axe = game.Button("InGame/Pickaxe Button");
         Assert.True(axe.Owner.ActiveSelf);
         foreach (float offset in new[] { 0f, -1.1f, 1.1f })
         {
@@ -85,7 +78,7 @@ public sealed class MountainPassRoadTests : IDisposable
 
         // Now the way is open: walk in as far as the hole (walking on through it would leave its trigger again).
         Walk(0.8f);
-        var open = ButtonOf("InGame/Open Button");
+        var open = game.Button("InGame/Open Button");
         Assert.True(open.Owner.ActiveSelf, $"the player stands at z {player.Transform.Position.Z}");
         open.Click();
         Assert.True(hole.IsOpen);

@@ -16,14 +16,7 @@ public sealed class OneHoleRoadTests : IDisposable
 {
     private readonly GameFixture game = new();
 
-    public void Dispose()
-    {
-        game.Dispose();
-        PlayerManger.instance = null;
-        Item.itemInHand = false;
-    }
-
-    private Button ButtonOf(string path) => game.Object(path).GetComponent<Button>()!;
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData(0, "InGame/Rake Button")]
@@ -39,14 +32,14 @@ public sealed class OneHoleRoadTests : IDisposable
 
         // The rake lies in view at the start: the pick button is offered and takes it into the hand.
         game.Play(0.2f);
-        var pick = ButtonOf("InGame/Pick Button");
+        var pick = game.Button("InGame/Pick Button");
         Assert.True(pick.Owner.ActiveSelf);
         pick.Click();
         game.Play(0.6f);
         Assert.True(Item.itemInHand);
 
         // Walk into the hole's trigger: the open-hole button appears; pressing it opens the hole and speeds the water up.
-        var open = ButtonOf("InGame/Open Button");
+        var open = game.Button("InGame/Open Button");
         Assert.True(Autopilot.WalkTowards(game.Runtime, player.Transform, hole.Transform.Position, () => open.Owner.ActiveSelf, 20f),
             $"the player did not reach the hole: he stands at {player.Transform.Position}");
         open.Click();
@@ -59,7 +52,7 @@ public sealed class OneHoleRoadTests : IDisposable
         Assert.Equal(0, water.ActiveHoles);
 
         // Step up to each piece in the hole and swing the held tool at it: when both are gone the hole opens for good.
-        var useButton = ButtonOf(toolButton);
+        var useButton = game.Button(toolButton);
         Assert.True(useButton.Owner.ActiveSelf);
         foreach (var piece in hole.objectsToMove)
         {

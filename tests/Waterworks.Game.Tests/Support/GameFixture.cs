@@ -48,6 +48,9 @@ internal sealed class GameFixture : IDisposable
     public SceneObject Object(string path) =>
         Scene.Find(path) ?? throw new InvalidOperationException($"No object \"{path}\" in {Scene.Name}.");
 
+    public Waterworks.Engine.Interface.Button Button(string path) =>
+        Object(path).GetComponent<Waterworks.Engine.Interface.Button>() ?? throw new InvalidOperationException($"\"{path}\" has no button.");
+
     public T Component<T>() where T : class =>
         Scene.FindComponent<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene.Name}.");
 
@@ -92,5 +95,7 @@ internal sealed class GameFixture : IDisposable
         GameServices.Reset();
         GameAnalyticsTracker.Instance = null;
         GameManager.CurrentLevel = 0;
+        PlayerManger.instance = null;
+        Item.itemInHand = false;
     }
 }
