@@ -1,3 +1,4 @@
+using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Game.Level;
@@ -75,6 +76,12 @@ public sealed class MountainPassRoadTests : IDisposable
             }
         }
         StrafeTo(hole.Transform.Position.X);
+
+        // Nothing of the heap is left standing in the way: its stones were all there was of it.
+        var heap = game.Object("Level 3/Mountain");
+        var shapes = new List<MeshShape>();
+        heap.GetComponentsInChildren(shapes);
+        Assert.Empty(shapes);
 
         // Now the way is open: walk in as far as the hole (walking on through it would leave its trigger again).
         Walk(0.8f);
