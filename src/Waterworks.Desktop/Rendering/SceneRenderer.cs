@@ -21,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Colour NoCameraBackground = new(0.08f, 0.09f, 0.11f);
 
     private readonly SceneCollector collector = new();
-    private readonly OutlineRenderer outlines = new();
+    private readonly OutlineRenderer outlines;
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
     private readonly WaterRenderer water;
@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes = new ShapeMeshes();
         material = new LitMaterial(log);
         water = new WaterRenderer(log);
+        outlines = new OutlineRenderer(log);
     }
 
     /// <summary>Drawn after the translucent shapes, when set.</summary>
@@ -56,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         warnedNoCamera = false;
+        outlines.DrawMask(runtime, collector, meshes, width, height);
         Raylib.ClearBackground(RaylibColours.From(camera.Background with { A = 1f }));
 
         var projection = collector.Projection;
@@ -74,7 +76,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         material.BeginFrame(collector, camera);
         water.SetFrame(runtime, collector, camera);
-        outlines.Draw(runtime, camera, meshes, material);
         DrawList(collector.Opaque);
         if (collector.Translucent.Count > 0)
         {
@@ -87,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetCull(CullBack);
         Raylib.EndMode3D();
+        outlines.DrawRims(width, height);
     }
 
     private void DrawList(List<DrawItem> items, WaterRenderer? asWater = null)
@@ -113,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         water.Dispose();
+        outlines.Dispose();
         material.Dispose();
         meshes.Dispose();
     }
