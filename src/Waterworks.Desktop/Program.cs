@@ -63,7 +63,7 @@ internal static class Program
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
         bool shotOk = window.Run(() => LoadFirstScene(runtime, options));
-        if (options.SmokeFrames is null) return 0;
+        if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;
         if (errors > 0)
         {

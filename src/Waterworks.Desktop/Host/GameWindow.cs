@@ -3,6 +3,7 @@ using Raylib_cs;
 using Waterworks.Desktop.Audio;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
+using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
@@ -22,11 +23,14 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly FrameStats stats = new();
+    private readonly FirstLevelTour? tour;
+    private bool tourShotsOk = true;
 
     public GameWindow(Runtime runtime, HostOptions options)
     {
         this.runtime = runtime;
         this.options = options;
+        if (options.TourFolder is not null) tour = new FirstLevelTour(runtime);
     }
 
     private Log Log => runtime.Log;
@@ -45,7 +49,8 @@ internal sealed class GameWindow
         Raylib.InitWindow(options.Width, options.Height, Title);
         // Escape belongs to the game (it is the back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The tour steps in fixed frames, so it need not wait for the clock between them.
+        Raylib.SetTargetFPS(tour is null ? 60 : 0);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
         var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), Log);
@@ -84,6 +89,7 @@ internal sealed class GameWindow
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
             InputMapper.Apply(runtime.Input, options.HeldKeys);
+            tour?.BeforeStep();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -117,12 +123,25 @@ internal sealed class GameWindow
             }
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
+            if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
             stats.EndWork();
             Raylib.EndDrawing();
 
             if (smokeDone) return shotOk;
+            if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    private bool TourEnded(bool shotsOk)
+    {
+        if (tour!.Failure is string failure)
+        {
+            Log.Error($"The tour stopped: {failure}.");
+            return false;
+        }
+        Log.Info($"The tour is over; its screenshots are in {Path.GetFullPath(options.TourFolder!)}.");
+        return shotsOk;
     }
 
     private bool SaveScreenshot(string path)

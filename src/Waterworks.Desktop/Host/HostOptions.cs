@@ -21,6 +21,9 @@ public sealed record HostOptions
           --scene <name>         open that scene document instead of "Boot"
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
           --show-fps             draw a frame-rate counter
+          --tour <folder>        play the first level's road by itself, in fixed steps, write a
+                                 screenshot of each of its moments into the folder and quit
+                                 (exit code 1 if the road failed)
           --help                 show this text
         """;
 
@@ -47,6 +50,9 @@ public sealed record HostOptions
     /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
     public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
 
+    /// <summary>Where the first level's tour writes its screenshots; none when there is no tour.</summary>
+    public string? TourFolder { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a message that names the argument.</summary>
@@ -66,6 +72,10 @@ public sealed record HostOptions
                 case "--data-dir":
                     if (!TryText(args, ref i, out var dir, out error)) return false;
                     options = options with { DataDirectory = dir };
+                    break;
+                case "--tour":
+                    if (!TryText(args, ref i, out var tour, out error)) return false;
+                    options = options with { TourFolder = tour, FixedStep = true };
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, out var scene, out error)) return false;

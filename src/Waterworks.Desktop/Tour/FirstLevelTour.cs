@@ -1,0 +1,145 @@
+using System.Numerics;
+using Waterworks.Engine;
+using Waterworks.Engine.Input;
+using Waterworks.Engine.Interface;
+using Waterworks.Engine.Scenes;
+using Waterworks.Game.Level;
+
+namespace Waterworks.Desktop.Tour;
+
+/// <summary>
+/// Plays the first level's road in the window, with the keyboard and the on-screen buttons as a player would, and
+/// asks for a screenshot at each of its moments: the level in view, the hole open, the hole blocked, the pieces
+/// cleared and the success panel. A maintainer's way of seeing those screens; the same road is a headless test.
+/// </summary>
+internal sealed class FirstLevelTour
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly Runtime runtime;
+    private readonly IEnumerator<string?> script;
+
+    public FirstLevelTour(Runtime runtime)
+    {
+        this.runtime = runtime;
+        script = Script().GetEnumerator();
+    }
+
+    /// <summary>The name of the screenshot this frame wants (after it is drawn), or none.</summary>
+    public string? ShotWanted { get; private set; }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Why the tour stopped short, when it did.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Drives this frame's input; call after the host has read the real keyboard and before the step.</summary>
+    public void BeforeStep()
+    {
+        ShotWanted = null;
+        if (Finished) return;
+        if (!script.MoveNext())
+        {
+            Finished = true;
+            KeyboardPilot.Release(runtime);
+            return;
+        }
+        ShotWanted = script.Current;
+    }
+
+    private IEnumerable<string?> Script()
+    {
+        foreach (var _ in WaitFor(() => Visible("InGame/Pick Button"), 20f, "the rake was never offered")) yield return null;
+        foreach (var _ in Wait(0.3f)) yield return null;
+        yield return "01-level.png";
+
+        Click("InGame/Pick Button");
+        foreach (var _ in Wait(0.6f)) yield return null;
+
+        var hole = Find("Level 1/Hole")?.GetComponent<Hole>();
+        var player = PlayerManger.instance;
+        if (hole is null || player is null)
+        {
+            Fail("the first level has no hole or no player");
+            yield break;
+        }
+        foreach (var _ in WalkTo(hole.Transform.Position, () => Visible("InGame/Open Button"), 20f)) yield return null;
+        if (!Visible("InGame/Open Button"))
+        {
+            Fail("the player did not reach the hole");
+            yield break;
+        }
+        Click("InGame/Open Button");
+        foreach (var _ in Wait(0.8f)) yield return null;
+        yield return "02-hole-open.png";
+
+        foreach (var _ in WaitFor(() => hole.IsBlockedByTrash || hole.IsBlockedBySoil, 6f, "nothing blocked the hole")) yield return null;
+        foreach (var _ in Wait(1.2f)) yield return null;
+        yield return "03-hole-blocked.png";
+
+        foreach (var piece in hole.objectsToMove)
+        {
+            if (piece is null) continue;
+            var at = piece.Owner;
+            for (int swing = 0; swing < 4 && at.ActiveSelf; swing++)
+            {
+                foreach (var _ in WalkTo(at.Transform.Position, () => Flat(player.Transform.Position, at.Transform.Position) < 0.9f, 2f)) yield return null;
+                Click("InGame/Rake Button");
+                foreach (var _ in Wait(1.1f)) yield return null;
+            }
+        }
+        if (!hole.IsOpen)
+        {
+            Fail("the rake did not clear the hole");
+            yield break;
+        }
+        yield return "04-hole-cleared.png";
+
+        foreach (var _ in WaitFor(() => Visible("LevelComplete"), 90f, "the level was not won")) yield return null;
+        foreach (var _ in Wait(0.8f)) yield return null;
+        yield return "05-level-complete.png";
+    }
+
+    private IEnumerable<string?> Wait(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Frame) yield return null;
+    }
+
+    private IEnumerable<string?> WaitFor(Func<bool> condition, float seconds, string failure)
+    {
+        for (float t = 0f; !condition(); t += Frame)
+        {
+            if (t >= seconds)
+            {
+                Fail(failure);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerable<string?> WalkTo(Vector3 target, Func<bool> arrived, float seconds)
+    {
+        var player = PlayerManger.instance;
+        for (float t = 0f; t < seconds && player is not null && !arrived(); t += Frame)
+        {
+            KeyboardPilot.Steer(runtime, player.Transform.Position, target);
+            yield return null;
+        }
+        KeyboardPilot.Release(runtime);
+    }
+
+    private void Fail(string why)
+    {
+        Failure ??= why;
+        Finished = true;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private SceneObject? Find(string path) => runtime.Scenes.ActiveScene.Find(path);
+
+    private bool Visible(string path) => Find(path) is { ActiveInHierarchy: true };
+
+    private void Click(string path) => Find(path)?.GetComponent<Button>()?.Click();
+}
