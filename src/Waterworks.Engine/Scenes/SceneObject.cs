@@ -38,7 +38,18 @@ public sealed class SceneObject
     /// <summary>The scene that owns the object; objects kept across scene loads move to the runtime's kept scene.</summary>
     public Scene Scene { get; internal set; }
 
-    public SceneObject? Parent { get; private set; }
+    private SceneObject? parent;
+
+    public SceneObject? Parent
+    {
+        get => parent;
+        private set
+        {
+            parent = value;
+            // Every world pose below this object now hangs from somewhere else.
+            Transform.WorldPosesChanged();
+        }
+    }
 
     public IReadOnlyList<SceneObject> Children => children;
 

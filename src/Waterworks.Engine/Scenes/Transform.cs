@@ -5,10 +5,20 @@ namespace Waterworks.Engine.Scenes;
 
 /// <summary>
 /// The pose of a scene object: local position, rotation and scale relative to its parent, and the world pose
-/// derived from the chain of parents. World values are computed on read, so they are never stale.
+/// derived from the chain of parents. World values are worked out on read and kept until any transform anywhere
+/// changes (or any object changes parent), so they are never stale, and a frame's drawing, which changes nothing,
+/// reads each one once. Main thread only, like the rest of the scene graph.
 /// </summary>
 public sealed class Transform
 {
+    // Bumped by every change that can move a world pose; a transform's kept world pose is good while it matches.
+    private static int worldStamp = 1;
+
+    private int keptStamp;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -29,19 +39,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set { localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); localEulerHint = null; Version++; }
+        set { localRotation = Quaternion.Normalize(value); localEulerHint = null; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; }
+        set { localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -58,8 +68,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? localPosition : parent.TransformPoint(localPosition);
+            KeepWorldPose();
+            return worldPosition;
         }
         set
         {
@@ -72,8 +82,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+            KeepWorldPose();
+            return worldRotation;
         }
         set
         {
@@ -98,8 +108,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? localScale : parent.LossyScale * localScale;
+            KeepWorldPose();
+            return worldScale;
         }
     }
 
@@ -173,6 +183,35 @@ public sealed class Transform
             f.X, f.Y, f.Z, 0,
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Tells every transform that world poses may have moved (an object changed parent).</summary>
+    internal static void WorldPosesChanged() => worldStamp++;
+
+    private void Changed()
+    {
+        Version++;
+        worldStamp++;
+    }
+
+    private void KeepWorldPose()
+    {
+        if (keptStamp == worldStamp) return;
+        var parent = Parent;
+        if (parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.KeepWorldPose();
+            worldScale = parent.worldScale * localScale;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+        }
+        keptStamp = worldStamp;
     }
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
