@@ -314,6 +314,20 @@ objects.append(obj("FirstPersonLook", active=False, comps=canvas(-1), children=[
                        {"type": "PlayerDrag", "fields": {"player": ref("player"), "cameraFollow": ref("headcam")}}]),
 ]))
 
+# The hint banner: anchored at the bottom centre, it rests below the bottom edge and slides up to (0, 250), where it
+# stands clear above the stick and the tool buttons (which reach 190 up) and far below the countdown.
+def hint_banner():
+    return obj("Hint Banner", id="hint.panel", comps=[
+        box((0.5, 0), (0.5, 0), (0.5, 0.5), (0, -90), (600, 84)), image("#1c4e80", 26, False),
+        {"type": "AudioSource", "id": "hint.chime", "fields": {"Clip": "synth/hint-chime", "Volume": 0.7}},
+        {"type": "TextDisplayer", "fields": {"textpanel": ref("hint.panel"), "text": ref("hint.text"), "audio": ref("hint.chime")}}], children=[
+        obj("Face", comps=[box((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-8, -8)), image("#f6e7c1", 22, False)]),
+        obj("Badge", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (18, 0), (48, 48)), image("#ffc93c", 24, False)], children=[
+            obj("Mark", comps=[stretch(), label("!", 34, "#1f2d3a", style="Bold")]),
+        ]),
+        obj("Text", comps=[box((0, 0), (1, 1), (0.5, 0.5), (30, 0), (-110, 0)), label("", 32, "#1f2d3a", style="Bold", id="hint.text")]),
+    ])
+
 # In-game interface: the countdown.
 def tool_button(name, id, text, colour, x):
     return {"template": "button", "id": id, "name": name, "active": False,
@@ -335,6 +349,7 @@ objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
         obj("Time", comps=[box((0, 0), (1, 1), (0.5, 0.5), (18, 0), (-40, 0)), label("00:00", 46, "#1f2d3a", style="Bold", id="timer")]),
     ]),
+    hint_banner(),
 ]))
 
 def panel(root_name, id, title, title_colour, subtitle, buttons, shade="#ffc93c"):

@@ -14,6 +14,7 @@ public class GameSoundsTests
         { "synth/swim-stroke-2", 0.6 },
         { "synth/splash", 1.3 },
         { "synth/landing-thud", 0.3 },
+        { "synth/hint-chime", 0.7 },
     };
 
     [Fact]
@@ -80,6 +81,25 @@ public class GameSoundsTests
         Assert.True(first > 10 * rest);
     }
 
+    [Fact]
+    public void HintChime_RingsALowNoteThenTheFifthAboveIt_AndDiesAway()
+    {
+        var samples = Make(GameSounds.HintChime).Samples.Span;
+        int rate = GameSounds.SampleRate;
+        const double low = 1046.5, high = 1568.0;
+
+        // Before the second note only the first sounds; soon after it the new, louder note leads.
+        var (from, to) = (rate / 100, rate / 10);
+        Assert.True(Power(samples, from, to, low, rate) > 50 * Power(samples, from, to, high, rate));
+        (from, to) = (rate * 15 / 100, rate * 25 / 100);
+        Assert.True(Power(samples, from, to, high, rate) > 2 * Power(samples, from, to, low, rate));
+
+        // A chime, not a drone: the last tenth of a second is far quieter than the strike.
+        double strike = Sum(samples, 0, rate / 5, s => (double)s * s) / (rate / 5);
+        double tail = Sum(samples, samples.Length - rate / 10, samples.Length, s => (double)s * s) / (rate / 10);
+        Assert.True(strike > 100 * tail, $"strike {strike:0} against tail {tail:0}");
+    }
+
     private static AudioClip Make(string name) => GameSounds.TryMake(name, out var clip) ? clip : throw new InvalidOperationException(name);
 
     private static double Sum(ReadOnlySpan<short> samples, int from, int to, Func<short, double> term)
@@ -94,6 +114,19 @@ public class GameSoundsTests
         int max = 0;
         for (int i = from; i < to; i++) max = Math.Max(max, Math.Abs((int)samples[i]));
         return max;
+    }
+
+    /// <summary>How strongly one frequency sounds in a stretch of samples (the Goertzel filter's power).</summary>
+    private static double Power(ReadOnlySpan<short> samples, int from, int to, double frequency, int rate)
+    {
+        double coefficient = 2 * Math.Cos(Math.Tau * frequency / rate), previous = 0, before = 0;
+        for (int i = from; i < to; i++)
+        {
+            double current = samples[i] + coefficient * previous - before;
+            before = previous;
+            previous = current;
+        }
+        return previous * previous + before * before - coefficient * previous * before;
     }
 
     private static double CrossingsPerSecond(ReadOnlySpan<short> samples, int from, int to, int rate)

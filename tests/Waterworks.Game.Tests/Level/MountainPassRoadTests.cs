@@ -1,6 +1,7 @@
-using Waterworks.Engine.Rendering;
+using System.Numerics;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
+using Waterworks.Engine.Rendering;
 using Waterworks.Game.Level;
 using Waterworks.Game.Tests.Support;
 
@@ -92,6 +93,41 @@ public sealed class MountainPassRoadTests : IDisposable
 
         Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 150 * 60, GameFixture.Frame));
         Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
+    }
+
+    [Fact]
+    public void TheRakeSwungAtTheHeap_SlidesTheHintBannerIntoView_WithThePickaxeHint_AndAwayAgain()
+    {
+        GameManager.CurrentLevel = 2;
+        game.LoadGamePlay();
+        game.Play(5.7f);
+        var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
+        var banner = game.Component<TextDisplayer>();
+        var panel = banner.textpanel;
+        var canvas = panel.Canvas!.Box.CanvasRect;
+        var rest = panel.AnchoredPosition;
+        Assert.True(panel.CanvasRect.Y >= canvas.YMax, $"the resting banner shows at {panel.CanvasRect}");
+
+        Walk(4f);
+        StrafeTo(hole.Transform.Position.X);
+        Walk(0.15f);
+        // No level hands out a wrong tool, so the rake's swing is started the way its button would.
+        PlayerManger.instance!.UseRack();
+        game.Play(0.6f);
+
+        Assert.Equal("use pickAxe to clear the hole", banner.text.Text);
+        Assert.Equal(new Vector2(0f, 250f), panel.AnchoredPosition);
+        var shown = panel.CanvasRect;
+        Assert.True(shown.X >= 0 && shown.XMax <= canvas.XMax && shown.Y >= 0 && shown.YMax <= canvas.YMax, $"the banner shows at {shown}");
+        foreach (var other in new[] { "InGame/Timer Panel", "InGame/Pick Button", "InGame/Pickaxe Button", "InGame/Stick" })
+        {
+            var r = game.Object(other).GetComponent<RectBox>()!.CanvasRect;
+            Assert.False(shown.X < r.XMax && r.X < shown.XMax && shown.Y < r.YMax && r.Y < shown.YMax, $"the banner covers {other}");
+        }
+
+        game.Play(3f);
+        Assert.Equal(rest, panel.AnchoredPosition);
+        Assert.False(banner.isbusy);
     }
 
     [Fact]
