@@ -130,7 +130,7 @@ def twice_blocked(n, ox, pond, drain, dx, dz, length, yaw):
     ux, uz = dx / length, dz / length
     water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.1)
     hole_at = hole_beside_ditch(ox, pond, dx, dz, length, along=0.4, aside=2.6)
-    shovel_at = [ox + 5.2, 0.1, -5.6]
+    shovel_at = [ox + 6.22, 0.1, -5.11]  # in view ahead of the start
     return puzzle([
         water,
         obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
@@ -256,7 +256,7 @@ LEVELS = [
          start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7], puzzle=mountain_pass),
     dict(title="Two Holes and a Pen", hint="One hole is not enough. Your hands can move crates.", grass="#62a04a", time=65, cut=6,
          start=[-8, 0, -12], start_yaw=0, pond=[-14, 0, 3], drain=[14, 0, -3], mound=[-1, -13], puzzle=two_holes),
-    dict(title="Silt Again", hint="This hole silts up twice. Keep the shovel and be quick.", grass="#6fa94a", time=78, cut=5,
+    dict(title="Silt Again", hint="This hole silts up twice. Keep the shovel and be quick.", grass="#6fa94a", time=72, cut=5,
          start=[8, 0, -10], start_yaw=-20, pond=[3, 0, 14], drain=[-4, 0, -15], mound=[-10, 8], puzzle=twice_blocked),
 ]
 SPACING = 100
