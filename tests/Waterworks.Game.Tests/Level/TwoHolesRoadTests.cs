@@ -86,8 +86,7 @@ public sealed class TwoHolesRoadTests : IDisposable
     /// <summary>Aims at a point on the ground beside the player and throws what the hand holds there.</summary>
     private void ThrowAside(Vector3 offset)
     {
-        float x0 = Rig.x, y0 = Rig.y;
-        Assert.True(Autopilot.AimAt(game.Runtime, Rig, Player.Transform.Position + offset), $"could not aim aside: {x0},{y0} -> {Rig.x},{Rig.y}; camera {Rig.Transform.Position} fwd {Rig.Transform.Forward} player {Player.Transform.Position}");
+        Assert.True(Autopilot.AimAt(game.Runtime, Rig, Player.Transform.Position + offset), $"could not aim aside: the orbit stands at yaw {Rig.x}, pitch {Rig.y}");
         var drop = game.Button("InGame/Drop Button");
         Assert.True(drop.Owner.ActiveSelf);
         drop.Click();
@@ -199,6 +198,7 @@ public sealed class TwoHolesRoadTests : IDisposable
         game.Button("InGame/Drop Button").Click();
         game.Play(1.5f);
         var landed = Player.Transform.Position;
+        Assert.True(Flat(crate.Transform.Position, landed) < 1.5f, $"the crate flew off to {crate.Transform.Position}");
         var off = landed + new Vector3(3f, 0, 0);
         Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, off, () => Flat(Player.Transform.Position, off) < 0.3f, 3f),
             $"the crate at {crate.Transform.Position} trapped the player at {Player.Transform.Position}");
