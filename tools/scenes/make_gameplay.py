@@ -71,7 +71,6 @@ write(OUT + '/templates/balloon.json', obj("Balloon", comps=[shape("Sphere", "#e
 ]))
 
 # Levels ----------------------------------------------------------------
-# Level records, pens and the cut-scenes' previews ----------------------
 def puzzle(content, land=(), sights=()):
     """What a level's puzzle lays out: its playable content (world positions), the static parts that have no behaviour
     and so belong to the landscape (world positions too), and the places the cut-scene flies over."""
@@ -164,6 +163,11 @@ def mesh_only(entry):
             if key in entry: merged[key] = entry[key]
         merged["components"] = base.get("components", []) + entry.get("components", [])
         merged["children"] = base.get("children", []) + entry.get("addChildren", [])
+        # An instance's own colour or size of its root mesh shows in the preview too.
+        looks = entry.get("set", {}).get("MeshShape")
+        if looks:
+            merged["components"] = [dict(c, fields={**c.get("fields", {}), **looks}) if c.get("type") == "MeshShape" else c
+                                    for c in merged["components"]]
         entry = merged
     comps = [{"type": c["type"], "fields": c.get("fields", {})} for c in entry.get("components", []) if c.get("type") in LOOKS]
     children = entry.get("children", [])
@@ -178,7 +182,7 @@ def layout_preview(content):
     return [p for p in (mesh_only(e) for e in content) if p]
 
 
-def fly_over(n, ox, start, start_yaw, sights):
+def fly_over(ox, start, start_yaw, sights):
     """Waypoints for the cut-scene's camera and for the point it looks at: in high over the field, over each sight in
     turn, and down behind the start, looking at it, where the player's camera takes over."""
     a = math.radians(start_yaw)
@@ -266,7 +270,7 @@ CUT_TIME = 4.5
 def cut_scene_flight(n, ox, L, layout):
     """The cut-scene's camera flight over the level's layout, and the layout itself drawn in its place: the level's
     own content stays hidden until play begins."""
-    cam, look = fly_over(n, ox, L["start"], L["start_yaw"], layout["sights"])
+    cam, look = fly_over(ox, L["start"], L["start_yaw"], layout["sights"])
     duration = L.get("cut", CUT_TIME)
     waypoint = lambda tag, k, p: obj(f"{tag} {k + 1}", id=f"cut{n}.{tag.lower()}{k}", pos=p)
     return [
@@ -411,6 +415,7 @@ def tool(name, template, tag, id):
 objects.append({"id": "player", "name": "Player", "tag": "Player", "layer": 9, "components": [
     {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 1.8, "Centre": [0, 0.9, 0]}},
     {"type": "RigidBody", "fields": {"IsKinematic": True}},
+    # The motor walks into the ground's layer and the items' (8): crates lying in the way bar it; what it carries does not.
     {"type": "CharacterMotor", "id": "motor", "fields": {"FollowActiveCamera": True, "Stick": ref("stick"), "CollisionMask": {"Value": 257}}},
     {"type": "AudioSource", "id": "player.splash", "fields": {"Clip": "synth/splash", "Volume": 0.8}},
     {"type": "ParticleSystem", "id": "player.splashfx", "fields": {
