@@ -3,6 +3,7 @@ using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Game.Level;
 
 namespace Waterworks.Desktop;
 
@@ -83,6 +84,8 @@ internal static class Program
         else
         {
             runtime.Scenes.Source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, runtime.Log);
+            // The gameplay scene plays the level it is given when it starts; a bad number fails there, in the log.
+            if (options.Level is int level) GameManager.CurrentLevel = level - 1;
             runtime.Scenes.Load(options.Scene ?? HostSetup.BootScene);
         }
         runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");

@@ -71,13 +71,136 @@ write(OUT + '/templates/balloon.json', obj("Balloon", comps=[shape("Sphere", "#e
 ]))
 
 # Levels ----------------------------------------------------------------
+def puzzle(content, land=(), sights=()):
+    """What a level's puzzle lays out: its playable content (world positions), the static parts that have no behaviour
+    and so belong to the landscape (world positions too), and the places the cut-scene flies over."""
+    return {"content": list(content), "land": list(land), "sights": [list(p) for p in sights]}
+
+
+def pen(ox, hx, hz, gap, name="Pen"):
+    """Stone walls round a hole at (hx, hz), open to the south by a gap of the given width."""
+    def wall(part, x, z, w, d):
+        return obj(f"{name} {part}", pos=[round(hx + x, 2), 0, round(hz + z, 2)], comps=[shape("Cube", "#8c8f8a", [w, 1.6, d], [0, 0.8, 0]),
+                                                                                  {"type": "BoxCollider", "fields": {"Size": [w, 1.6, d], "Centre": [0, 0.8, 0]}}])
+    side = round((5.6 - gap) / 2, 3)
+    at = round(gap / 2 + side / 2, 3)
+    return [wall("North", 0, 2.6, 5.6, 0.4), wall("West", -2.6, 0, 0.4, 5.6), wall("East", 2.6, 0, 0.4, 5.6),
+            wall("South West", -at, -2.6, side, 0.4), wall("South East", at, -2.6, side, 0.4)]
+
+
+def floating_piece(n, kind, id, hole, at):
+    return {"template": kind, "id": id, "position": at, "set": {"Trash": {"myhole": ref(hole)}},
+            "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]}
+
+
+def two_holes(n, ox, pond, drain, dx, dz, length, yaw):
+    """Two holes, both needed: the first beside the ditch, blocked by trash once and cleared with the rake; the second
+    in a pen whose gap two crates fill. The hand holds one thing at a time: throw the rake away, pick each crate and
+    throw it aside, walk in and open the hole."""
+    ux, uz = dx / length, dz / length
+    # Slow enough that one hole alone does not bring the water in time.
+    water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.05, 1.2)
+    first = hole_beside_ditch(ox, pond, dx, dz, length, along=0.3, aside=2.6)
+    second = hole_beside_ditch(ox, pond, dx, dz, length, along=0.62, aside=-5.2)
+    gap_z = round(second[2] - 2.6, 2)
+    rake_at = [ox - 8.0, 0.1, -6.8]
+    crate = 1.6  # the crates' scale: 0.8 m each, two of them fill the 1.64 m gap
+    return puzzle([
+        water,
+        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
+        {"template": "hole", "id": f"l{n}.hole", "position": first,
+         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash",
+                          "objectsToMove": [ref(f"l{n}.trash1"), ref(f"l{n}.trash2")],
+                          "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
+         "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, 0]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.3, 0, 0.25])]},
+        floating_piece(n, "trash", f"l{n}.trash1", f"l{n}.hole", [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)]),
+        floating_piece(n, "trash", f"l{n}.trash2", f"l{n}.hole", [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)]),
+        {"template": "hole", "id": f"l{n}.hole2", "name": "Pen Hole", "position": second,
+         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash", "Stuck": 0}}},
+        {"template": "pickable-box", "id": f"l{n}.crate1", "name": "Crate West", "position": [round(second[0] - 0.41, 2), 0.01, gap_z], "scale": [crate] * 3},
+        {"template": "pickable-box", "id": f"l{n}.crate2", "name": "Crate East", "position": [round(second[0] + 0.41, 2), 0.01, gap_z], "scale": [crate] * 3},
+        {"template": "pickable-rake", "id": f"l{n}.tool", "position": rake_at, "rotation": [0, 30, 0]},
+    ], land=pen(ox, second[0], second[2], gap=1.64), sights=[rake_at, first, [second[0], 0, gap_z], second])
+
+
+def twice_blocked(n, ox, pond, drain, dx, dz, length, yaw):
+    """One soil hole that silts up twice: after the first digging-out the soil drifts in again, and only the second
+    clearing opens it for good. The countdown leaves little room for dawdling."""
+    ux, uz = dx / length, dz / length
+    water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.1)
+    hole_at = hole_beside_ditch(ox, pond, dx, dz, length, along=0.4, aside=2.6)
+    shovel_at = [ox + 6.22, 0.1, -5.11]  # in view ahead of the start
+    return puzzle([
+        water,
+        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
+        {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
+         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "soil", "Stuck": 2,
+                          "objectsToMove": [ref(f"l{n}.soil1"), ref(f"l{n}.soil2")],
+                          "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
+         # Each silting brings the same two clods back to the same two places; each is dug out again.
+         "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, -0.1]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.35, 0, 0.25])]},
+        floating_piece(n, "soil", f"l{n}.soil1", f"l{n}.hole", [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)]),
+        floating_piece(n, "soil", f"l{n}.soil2", f"l{n}.hole", [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)]),
+        {"template": "pickable-shovel", "id": f"l{n}.tool", "position": shovel_at, "rotation": [0, -20, 0]},
+    ], sights=[shovel_at, hole_at])
+
+
+def load_template(name):
+    with open(f"{OUT}/templates/{name}.json") as fh:
+        return json.loads("\n".join(line for line in fh if not line.lstrip().startswith("//")))
+
+
+# What a preview keeps: the look, never the behaviour.
+LOOKS = {"MeshShape", "WaterLook"}
+
+
+def mesh_only(entry):
+    """A copy of a scene entry (plain or from a template) with only its meshes, or None when it draws nothing."""
+    if "template" in entry:
+        base = load_template(entry["template"])
+        merged = dict(base)
+        for key in ("name", "position", "rotation", "scale"):
+            if key in entry: merged[key] = entry[key]
+        merged["components"] = base.get("components", []) + entry.get("components", [])
+        merged["children"] = base.get("children", []) + entry.get("addChildren", [])
+        # An instance's own colour or size of its root mesh shows in the preview too.
+        looks = entry.get("set", {}).get("MeshShape")
+        if looks:
+            merged["components"] = [dict(c, fields={**c.get("fields", {}), **looks}) if c.get("type") == "MeshShape" else c
+                                    for c in merged["components"]]
+        entry = merged
+    comps = [{"type": c["type"], "fields": c.get("fields", {})} for c in entry.get("components", []) if c.get("type") in LOOKS]
+    children = entry.get("children", [])
+    kids = [k for k in (mesh_only(c) for c in children if c.get("active", True)) if k] if isinstance(children, list) else []
+    if not comps and not kids: return None
+    return obj(entry.get("name", "Piece"), pos=entry.get("position"), rot=entry.get("rotation"), scale=entry.get("scale"),
+               comps=comps or None, children=kids or None)
+
+
+def layout_preview(content):
+    """The level's content as the cut-scene shows it: holes, pieces, tools and water at their places, drawn only."""
+    return [p for p in (mesh_only(e) for e in content) if p]
+
+
+def fly_over(ox, start, start_yaw, sights):
+    """Waypoints for the cut-scene's camera and for the point it looks at: in high over the field, over each sight in
+    turn, and down behind the start, looking at it, where the player's camera takes over."""
+    a = math.radians(start_yaw)
+    fwd = (math.sin(a), math.cos(a))
+    sx, sz = ox + start[0], start[2]
+    cam = [[ox - 28, 24, -30]] + [[round(x - 5, 2), 13, round(z - 9, 2)] for x, _, z in sights] + \
+          [[round(sx - fwd[0] * 9, 2), 6, round(sz - fwd[1] * 9, 2)]]
+    look = [[ox, 0, 0]] + [[x, 0.5, z] for x, _, z in sights] + [[sx, 1.2, sz]]
+    return cam, look
+
+
 def one_hole(kind, tool, tool_at):
     """A level whose road is one hole beside the ditch: blocked after its first opening by floating pieces of the
     kind ("trash" for the rake, "soil" for the shovel), and the tool that clears it lying at tool_at."""
     return lambda n, ox, pond, drain, dx, dz, length, yaw: hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at)
 
 
-def flowing_water(n, ox, pond, dx, dz, length, yaw, min_speed):
+def flowing_water(n, ox, pond, dx, dz, length, yaw, min_speed, max_speed=1.6):
     """The water body on its way down the ditch, moving to the drain as fast as the open holes let it."""
     water_at = [round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)]
     return water_at, {"id": f"l{n}.water", "name": "Flowing Water", "tag": "Water", "layer": 4, "position": water_at,
@@ -85,7 +208,7 @@ def flowing_water(n, ox, pond, dx, dz, length, yaw, min_speed):
         "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"},
                        {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [1.8, 1.5, round(length * 0.3, 2)], "Centre": [0, 0.7, 0]}},
                        {"type": "WaterSurface"},
-                       {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": min_speed, "maxSpeed": 1.6}}]}
+                       {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": min_speed, "maxSpeed": max_speed}}]}
 
 
 def hole_beside_ditch(ox, pond, dx, dz, length, along=0.45, aside=2.6):
@@ -97,7 +220,7 @@ def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
     ux, uz = dx / length, dz / length
     water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.2)
     hole_at = hole_beside_ditch(ox, pond, dx, dz, length)
-    return [
+    return puzzle([
         water,
         obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
         {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
@@ -110,7 +233,7 @@ def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
         {"template": kind, "id": f"l{n}.trash2", "position": [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)],
          "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
         {"template": f"pickable-{tool}", "id": f"l{n}.tool", "position": [ox + tool_at[0], 0.1, tool_at[1]], "rotation": [0, 30, 0]},
-    ]
+    ], sights=[[ox + tool_at[0], 0, tool_at[1]], hole_at])
 
 
 def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
@@ -118,19 +241,14 @@ def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
     open the hole, which nothing blocks afterwards."""
     _, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.12)
     hx, _, hz = hole_beside_ditch(ox, pond, dx, dz, length)
-    def wall(name, x, z, w, d):
-        return obj(name, pos=[round(hx + x, 2), 0, round(hz + z, 2)], comps=[shape("Cube", "#8c8f8a", [w, 1.6, d], [0, 0.8, 0]),
-                                                                          {"type": "BoxCollider", "fields": {"Size": [w, 1.6, d], "Centre": [0, 0.8, 0]}}])
-    return [
+    return puzzle([
         water,
         obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
         {"template": "hole", "id": f"l{n}.hole", "position": [hx, 0, hz],
          "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash", "Stuck": 0}}},
-        wall("Pen North", 0, 2.6, 5.6, 0.4), wall("Pen West", -2.6, 0, 0.4, 5.6), wall("Pen East", 2.6, 0, 0.4, 5.6),
-        wall("Pen South West", -2.2, -2.6, 1.2, 0.4), wall("Pen South East", 2.2, -2.6, 1.2, 0.4),
         {"template": "mountain", "id": f"l{n}.mountain", "position": [hx, 0, round(hz - 2.6, 2)]},
         {"template": "pickable-pickaxe", "id": f"l{n}.tool", "position": [ox + 0.3, 0.1, -8.0], "rotation": [0, 30, 0]},
-    ]
+    ], land=pen(ox, hx, hz, gap=3.2), sights=[[ox + 0.3, 0, -8.0], [hx, 0, hz]])
 
 
 LEVELS = [
@@ -140,8 +258,32 @@ LEVELS = [
          start=[10, 0, -12], start_yaw=-30, pond=[12, 0, 13], drain=[-13, 0, -10], mound=[-9, 2], puzzle=one_hole("soil", "shovel", [7.0, -6.8])),
     dict(title="Stony Ground", hint="Stones block the stream. A pickaxe will help.", grass="#73a84e", time=150,
          start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7], puzzle=mountain_pass),
+    dict(title="Two Holes and a Pen", hint="One hole is not enough. Your hands can move crates.", grass="#62a04a", time=65, cut=6,
+         start=[-8, 0, -12], start_yaw=0, pond=[-14, 0, 3], drain=[14, 0, -3], mound=[-1, -13], puzzle=two_holes),
+    dict(title="Silt Again", hint="This hole silts up twice. Keep the shovel and be quick.", grass="#6fa94a", time=72, cut=5,
+         start=[8, 0, -10], start_yaw=-20, pond=[3, 0, 14], drain=[-4, 0, -15], mound=[-10, 8], puzzle=twice_blocked),
 ]
 SPACING = 100
+CUT_TIME = 4.5
+
+
+def cut_scene_flight(n, ox, L, layout):
+    """The cut-scene's camera flight over the level's layout, and the layout itself drawn in its place: the level's
+    own content stays hidden until play begins."""
+    cam, look = fly_over(ox, L["start"], L["start_yaw"], layout["sights"])
+    duration = L.get("cut", CUT_TIME)
+    waypoint = lambda tag, k, p: obj(f"{tag} {k + 1}", id=f"cut{n}.{tag.lower()}{k}", pos=p)
+    return [
+        obj("Layout", children=layout_preview(layout["content"])),
+        *[waypoint("Look Point", k, p) for k, p in enumerate(look)],
+        *[waypoint("Waypoint", k, p) for k, p in enumerate(cam)],
+        # The point looked at travels too: over each sight in step with the camera, and to the start at the end.
+        obj("Look", id=f"cut{n}.look", pos=look[0], comps=[{"type": "FlyThrough", "fields": {
+            "waypoints": [ref(f"cut{n}.look point{k}") for k in range(len(look))], "duration": duration}}]),
+        obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 50, "Priority": 10}},
+                             {"type": "FlyThrough", "fields": {"waypoints": [ref(f"cut{n}.waypoint{k}") for k in range(len(cam))],
+                                                               "lookAt": ref(f"cut{n}.look"), "duration": duration}}]),
+    ]
 objects = []
 
 # Shared light
@@ -162,6 +304,10 @@ for i, L in enumerate(LEVELS):
     n = i + 1
     ox = i * SPACING
     pond, drain = L["pond"], L["drain"]
+    dx, dz = drain[0] - pond[0], drain[2] - pond[2]
+    length = math.hypot(dx, dz)
+    yaw = math.degrees(math.atan2(dx, dz))
+    layout = L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw) if "puzzle" in L else puzzle([])
     land = []
     land.append(obj("Ground", pos=[0, -0.5, 0], comps=[shape("Cube", L["grass"], [46, 1, 46]),
                                                       {"type": "BoxCollider", "fields": {"Size": [46, 1, 46]}}]))
@@ -181,9 +327,6 @@ for i, L in enumerate(LEVELS):
     land.append(obj("Drain", pos=drain, comps=[shape("Cylinder", "#1f2d3a", [2.6, 0.1, 2.6], [0, 0.04, 0])], children=[
         obj("Grate Rim", comps=[shape("Cylinder", "#9aa5ad", [3.1, 0.08, 3.1], [0, 0.02, 0])])]))
     # A shallow ditch from the pond to the drain, drawn as a sunken strip of earth.
-    dx, dz = drain[0] - pond[0], drain[2] - pond[2]
-    length = math.hypot(dx, dz)
-    yaw = math.degrees(math.atan2(dx, dz))
     mid = [(pond[0] + drain[0]) / 2, 0, (pond[2] + drain[2]) / 2]
     land.append(obj("Ditch", pos=mid, rot=[0, round(yaw, 2), 0], comps=[shape("Cube", "#7a5236", [2.2, 0.06, round(length, 2)], [0, 0.01, 0])]))
     for k, (x, z) in enumerate(trees):
@@ -195,6 +338,7 @@ for i, L in enumerate(LEVELS):
         land.append({"template": "bush", "name": f"Bush {k+1}", "position": [x, 0, z]})
     for k, x in enumerate([-6, -2.6, 0.8]):
         land.append({"template": "fence", "name": f"Fence {k+1}", "position": [x, 0, -21]})
+    land.extend(dict(o, position=[round(o["position"][0] - ox, 2)] + o["position"][1:]) for o in layout["land"])
     objects.append(obj(f"Landscape {n}", pos=[ox, 0, 0], children=land))
 
     # The level's playable content: what opens with play. Its camera watches the whole field.
@@ -214,18 +358,12 @@ for i, L in enumerate(LEVELS):
             obj("Area", comps=[stretch(), image("#00000000", 0, True), {"type": "CameraDragArea", "fields": {"cameraFollow": ref(f"rig{n}")}}]),
         ]),
     ]
-    if "puzzle" in L: content.extend(L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw))
+    content.extend(layout["content"])
     objects.append(obj(f"Level {n}", id=f"level{n}", children=content))
 
     # Cut-scene: a flight over the level with its title.
-    cut = [
-        obj("Look", id=f"cut{n}.look", pos=[ox, 0, 0]),
-        obj("Waypoint A", id=f"cut{n}.a", pos=[ox - 30, 22, -30]),
-        obj("Waypoint B", id=f"cut{n}.b", pos=[ox - 4, 26, -34]),
-        obj("Waypoint C", id=f"cut{n}.c", pos=[ox + 26, 18, -22]),
-        obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 50, "Priority": 10}},
-                             {"type": "FlyThrough", "fields": {"waypoints": [ref(f"cut{n}.a"), ref(f"cut{n}.b"), ref(f"cut{n}.c")],
-                                                               "lookAt": ref(f"cut{n}.look"), "duration": 4.5}}]),
+    cut = cut_scene_flight(n, ox, L, layout)
+    cut += [
         obj("Title", comps=canvas(5), children=[
             obj("Banner", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -48), (720, 150)), image("#f6e7c1e6", 28, False)], children=[
                 obj("Level", comps=[box((0, 1), (1, 1), (0.5, 1), (0, -14), (0, 56)), label(f"Level {n}", 44, "#1c4e80", style="Bold")]),
@@ -277,7 +415,8 @@ def tool(name, template, tag, id):
 objects.append({"id": "player", "name": "Player", "tag": "Player", "layer": 9, "components": [
     {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 1.8, "Centre": [0, 0.9, 0]}},
     {"type": "RigidBody", "fields": {"IsKinematic": True}},
-    {"type": "CharacterMotor", "id": "motor", "fields": {"FollowActiveCamera": True, "Stick": ref("stick"), "CollisionMask": {"Value": 1}}},
+    # The motor walks into the ground's layer and the items' (8): crates lying in the way bar it; what it carries does not.
+    {"type": "CharacterMotor", "id": "motor", "fields": {"FollowActiveCamera": True, "Stick": ref("stick"), "CollisionMask": {"Value": 257}}},
     {"type": "AudioSource", "id": "player.splash", "fields": {"Clip": "synth/splash", "Volume": 0.8}},
     {"type": "ParticleSystem", "id": "player.splashfx", "fields": {
         "PlayOnEnable": False, "Duration": 0.4, "BurstCount": 40, "Lifetime": 0.9, "StartSpeed": 4.5, "SpreadAngle": 35,
@@ -394,15 +533,16 @@ objects.append(obj("SceneChange", id="scenechange", active=False, comps=canvas(3
 ]))
 objects.append(obj("SceneLoader", comps=[{"type": "Loading", "fields": {"slider": ref("bar"), "LoadingPanel": ref("scenechange"), "loadingTime": 1}}]))
 
+NUMBERS = range(1, len(LEVELS) + 1)
 gm_fields = {
-    "CutScene": [ref(f"cut{n}") for n in (1, 2, 3)],
-    "Levels": [ref(f"level{n}") for n in (1, 2, 3)],
-    "cutScneTime": [4.5, 4.5, 4.5],
-    "endScene": [ref(f"end{n}") for n in (1, 2, 3)],
-    "Path": [ref(f"path{n}") for n in (1, 2, 3)],
-    "endSceneTime": [3.5, 3.5, 3.5],
+    "CutScene": [ref(f"cut{n}") for n in NUMBERS],
+    "Levels": [ref(f"level{n}") for n in NUMBERS],
+    "cutScneTime": [L.get("cut", CUT_TIME) for L in LEVELS],
+    "endScene": [ref(f"end{n}") for n in NUMBERS],
+    "Path": [ref(f"path{n}") for n in NUMBERS],
+    "endSceneTime": [3.5 for _ in LEVELS],
     "LevelTotalTime": [L["time"] for L in LEVELS],
-    "StartPosition": [ref(f"start{n}") for n in (1, 2, 3)],
+    "StartPosition": [ref(f"start{n}") for n in NUMBERS],
     "player": ref("player"),
     "AdBraker": ref("adbreak"),
     "levelComplete": ref("complete"),

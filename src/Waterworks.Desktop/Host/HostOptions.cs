@@ -20,6 +20,7 @@ public sealed record HostOptions
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document instead of "Boot"
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
+          --level <number>       play that level of the game (1 = the first) instead of the first
           --show-fps             draw a frame-rate counter
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
@@ -46,6 +47,9 @@ public sealed record HostOptions
     public string? Scene { get; init; }
 
     public bool ShowFps { get; init; }
+
+    /// <summary>The level to play, counted from 1 as the game shows it; none for the stored choice.</summary>
+    public int? Level { get; init; }
 
     /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
     public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
@@ -107,6 +111,10 @@ public sealed record HostOptions
                 case "--smoke":
                     if (!TryPositive(args, ref i, out int frames, out error)) return false;
                     options = options with { SmokeFrames = frames };
+                    break;
+                case "--level":
+                    if (!TryPositive(args, ref i, out int level, out error)) return false;
+                    options = options with { Level = level };
                     break;
                 case "--width":
                     if (!TryPositive(args, ref i, out int width, out error)) return false;

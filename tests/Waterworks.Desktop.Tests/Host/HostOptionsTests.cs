@@ -17,6 +17,7 @@ public class HostOptionsTests
         { ["--smoke", "1", "--smoke", "5"], new HostOptions { SmokeFrames = 5 } },
         { ["--screenshot", "SHOT.PNG"], new HostOptions { ScreenshotPath = "SHOT.PNG" } },
         { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
+        { ["--level", "4", "--smoke", "600"], new HostOptions { Level = 4, SmokeFrames = 600 } },
     };
 
     [Fact]
@@ -44,6 +45,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--data-dir", "--demo" }, "--data-dir needs a value")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a .png path")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--level", "0" }, "--level wants a whole number above 0")]
     [InlineData(new[] { "--hold", "W,Jump" }, "\"Jump\" is not a key")]
     [InlineData(new[] { "--hold", "None" }, "\"None\" is not a key")]
     [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
