@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
     private readonly WaterRenderer water;
+    private readonly TerrainRenderer terrains = new();
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
@@ -76,6 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         water.SetFrame(runtime, collector, camera);
         outlines.Draw(runtime, camera, meshes, material);
         DrawList(collector.Opaque);
+        SetCull(CullFront);
+        terrains.Draw(runtime, collector, material);
         if (collector.Translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -112,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        terrains.Dispose();
         water.Dispose();
         material.Dispose();
         meshes.Dispose();
