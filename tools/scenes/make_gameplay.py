@@ -136,8 +136,8 @@ def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
 # Terrain -----------------------------------------------------------------
 GROUND_SIZE = 46
 GROUND_FULL_HEIGHT = 400       # a tap digs 0.0005 of it at the centre: 20 cm
-GROUND_BASE = 0.004            # the untouched surface, normalised: 1.6 m of earth to dig through...
-GROUND_FLOOR = 0.001           # ...down to the floor 0.4 m above the map's bottom
+GROUND_BASE = 0.0025           # the untouched surface, normalised: 1 m above the map's bottom, so digging down
+                               # to the digger's floor (0.001: 0.4 m) leaves pits of 0.6 m, above the meadow's top
 EARTH = "#7a5236"
 
 
@@ -160,8 +160,7 @@ def terrain_ground(n, L):
 
 def terrain_digger(n):
     """Taps on the level's ground dig it while the level plays."""
-    return obj("Terrain Digger", comps=[{"type": "TerrainDigger", "fields": {"originalTerrain": ref(f"l{n}.terrain"),
-                                                                            "minHeight": GROUND_FLOOR}}])
+    return obj("Terrain Digger", comps=[{"type": "TerrainDigger", "fields": {"originalTerrain": ref(f"l{n}.terrain")}}])
 
 
 LEVELS = [
@@ -245,7 +244,8 @@ for i, L in enumerate(LEVELS):
     ]
     if "puzzle" in L: content.extend(L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw))
     content.append(terrain_digger(n))
-    objects.append(obj(f"Level {n}", id=f"level{n}", children=content))
+    # Off until the level flow opens it, so what runs with the level (the digger's camera) first runs with play.
+    objects.append(obj(f"Level {n}", id=f"level{n}", active=False, children=content))
 
     # Cut-scene: a flight over the level with its title.
     cut = [

@@ -20,6 +20,8 @@ public sealed record HostOptions
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document instead of "Boot"
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
+          --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
+                                 two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
           --help                 show this text
         """;
@@ -46,6 +48,9 @@ public sealed record HostOptions
 
     /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
     public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
+
+    /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
     public bool ShowHelp { get; init; }
 
@@ -84,6 +89,12 @@ public sealed record HostOptions
                         held.Add(key);
                     }
                     options = options with { HeldKeys = held };
+                    break;
+                case "--tap":
+                    if (!TryText(args, ref i, out var tap, out error)) return false;
+                    var taps = new List<ScriptedTap>(options.Taps);
+                    if (!ScriptedTap.TryParse(tap, taps, out error)) return false;
+                    options = options with { Taps = [.. taps.OrderBy(t => t.Frame)] };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out var shot, out error)) return false;
