@@ -19,7 +19,7 @@ internal sealed class DigWorld : IDisposable
     public const int Resolution = 33;
     public const float Base = 0.5f;
 
-    public DigWorld(bool withFluidCollider = true, string[]? layerColours = null, Action<TerrainDigger>? configure = null)
+    public DigWorld(bool withFluidCollider = true, string[]? layerColours = null, Action<TerrainDigger>? configure = null, int weightResolution = 0)
     {
         Runtime = new Runtime(new RuntimeOptions { RandomSeed = 1 });
         var ground = new SceneObject("Ground", Runtime.Scenes.ActiveScene);
@@ -30,6 +30,7 @@ internal sealed class DigWorld : IDisposable
         Terrain.Resolution = Resolution;
         Terrain.Size = new Vector3(32f, 100f, 32f);
         Terrain.BaseHeight = Base;
+        Terrain.WeightResolution = weightResolution;
         if (layerColours is not null) Terrain.LayerColours = layerColours.Select(Engine.Mathematics.Colour.FromHex).ToArray();
         ground.AddComponent<HeightFieldCollider>();
         if (withFluidCollider)

@@ -167,6 +167,19 @@ public sealed class TerrainDiggerTests
     }
 
     [Fact]
+    public void ASmallerWeightMap_IsPaintedOnlyWhereTheSquareReachesIt()
+    {
+        using var w = new DigWorld(weightResolution: 30);
+        // The square over samples 28..32 reaches weight samples 28 and 29 only.
+        w.Digger.Dig(DigWorld.Over(40f, 40f));
+        Assert.True(w.Copy.GetHeight(32, 32) < DigWorld.Base);
+        Assert.Equal(0.5f, w.Copy.GetWeight(29, 29, 1), 5);
+        Assert.Equal(0.5f, w.Copy.GetWeight(28, 28, 1), 5);
+        Assert.Equal(0f, w.Copy.GetWeight(27, 28, 1));
+        Assert.Single(w.Lines("SplatMap[1]: 0.5 "));
+    }
+
+    [Fact]
     public void ATapThroughTheCamera_DigsWhereItsRayMeetsTheCopy()
     {
         using var w = new DigWorld();
