@@ -5,6 +5,7 @@ using Waterworks.Engine.Effects;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Packages.Fluid;
 using Waterworks.Engine.Physics;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
@@ -67,6 +68,7 @@ public sealed class Runtime : IDisposable
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();
+    public FluidRegistry Fluids { get; } = new();
     public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }

@@ -82,13 +82,17 @@ internal sealed class GameWindow
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
         int frame = 0;
+        int nextTap = 0;
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
             frame++;
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
-            InputMapper.Apply(runtime.Input, options.HeldKeys);
+            System.Numerics.Vector2? press = null;
+            while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
+            if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
+            InputMapper.Apply(runtime.Input, options.HeldKeys, press);
             tour?.BeforeStep();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)

@@ -21,6 +21,8 @@ public sealed record HostOptions
           --scene <name>         open that scene document instead of "Boot"
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
           --level <number>       play that level of the game (1 = the first) instead of the first
+          --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
+                                 two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
@@ -56,6 +58,8 @@ public sealed record HostOptions
 
     /// <summary>Where the first level's tour writes its screenshots; none when there is no tour.</summary>
     public string? TourFolder { get; init; }
+    /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
     public bool ShowHelp { get; init; }
 
@@ -98,6 +102,12 @@ public sealed record HostOptions
                         held.Add(key);
                     }
                     options = options with { HeldKeys = held };
+                    break;
+                case "--tap":
+                    if (!TryText(args, ref i, out var tap, out error)) return false;
+                    var taps = new List<ScriptedTap>(options.Taps);
+                    if (!ScriptedTap.TryParse(tap, taps, out error)) return false;
+                    options = options with { Taps = [.. taps.OrderBy(t => t.Frame)] };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out var shot, out error)) return false;

@@ -36,11 +36,12 @@ internal static class InputMapper
     ];
 
     /// <summary>Reads this frame's keys and mouse into the engine; the caller has started the input frame.</summary>
-    public static void Apply(InputState input, IReadOnlyList<Key> heldKeys)
+    public static void Apply(InputState input, IReadOnlyList<Key> heldKeys, System.Numerics.Vector2? scriptedPress = null)
     {
         foreach (var (key, code) in Keys) input.SetKey(key, Raylib.IsKeyDown(code));
         for (int i = 0; i < heldKeys.Count; i++) input.SetKey(heldKeys[i], true);
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (scriptedPress is { } press) input.SetPointer(press, true);
+        else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib.GetMouseWheelMove());
     }
 }

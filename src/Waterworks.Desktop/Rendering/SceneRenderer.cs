@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
     private readonly WaterRenderer water;
+    private readonly TerrainRenderer terrains = new();
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
@@ -77,6 +78,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.BeginFrame(collector, camera);
         water.SetFrame(runtime, collector, camera);
         DrawList(collector.Opaque);
+        SetCull(CullFront);
+        terrains.Draw(runtime, collector, material);
         if (collector.Translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -114,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        terrains.Dispose();
         water.Dispose();
         outlines.Dispose();
         material.Dispose();

@@ -65,6 +65,12 @@ public abstract class Component
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnFocusChanged(bool hasFocus) { }
 
+    /// <summary>
+    /// Called on a component made by <see cref="SceneObject.Clone"/> after its members were copied from the original
+    /// and before it is switched on: copy here what the component owns and must not share with the original.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original) { }
+
     /// <summary>A collider of this object and another began to overlap, and at least one of them is a trigger.</summary>
     protected internal virtual void OnTriggerBegan(Collider other) { }
 

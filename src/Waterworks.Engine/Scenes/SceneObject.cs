@@ -74,6 +74,15 @@ public sealed class SceneObject
         if (wasActive != isActive) Runtime.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
 
+    /// <summary>Sets the object's own flag without running any lifecycle step (for trees whose components wait to be switched on).</summary>
+    internal void SetActiveSilently(bool active) => activeSelf = active;
+
+    /// <summary>
+    /// A copy of the object with its children and components, placed at the top level of the object's scene at the
+    /// object's world pose. References inside the copied tree point at the copies (see <see cref="SceneCloner"/>).
+    /// </summary>
+    public SceneObject Clone() => SceneCloner.Clone(this);
+
     /// <summary>Re-parents the object; with keepWorldPose the world position, rotation and scale stay as they were.</summary>
     public void SetParent(SceneObject? parent, bool keepWorldPose = true)
     {

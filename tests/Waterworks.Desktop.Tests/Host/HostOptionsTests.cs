@@ -27,6 +27,14 @@ public class HostOptionsTests
         Assert.Equal([Waterworks.Engine.Input.Key.W, Waterworks.Engine.Input.Key.LeftShift], options.HeldKeys);
     }
 
+    [Fact]
+    public void TryParse_ReadsScriptedTaps_InFrameOrder_WithRepeatsTwoFramesApart()
+    {
+        Assert.True(HostOptions.TryParse(["--tap", "100,200@50*3", "--tap", "1.5,2@40"], out var options, out var error), error);
+        Assert.Equal([new ScriptedTap(new(1.5f, 2f), 40), new ScriptedTap(new(100f, 200f), 50),
+                      new ScriptedTap(new(100f, 200f), 52), new ScriptedTap(new(100f, 200f), 54)], options.Taps);
+    }
+
     [Theory]
     [MemberData(nameof(ValidCommandLines))]
     public void TryParse_ReadsEveryOption(string[] args, HostOptions expected)
@@ -48,6 +56,10 @@ public class HostOptionsTests
     [InlineData(new[] { "--level", "0" }, "--level wants a whole number above 0")]
     [InlineData(new[] { "--hold", "W,Jump" }, "\"Jump\" is not a key")]
     [InlineData(new[] { "--hold", "None" }, "\"None\" is not a key")]
+    [InlineData(new[] { "--tap", "640,360" }, "--tap wants x,y@frame")]
+    [InlineData(new[] { "--tap", "640@3" }, "--tap wants x,y@frame")]
+    [InlineData(new[] { "--tap", "640,360@0" }, "--tap wants x,y@frame")]
+    [InlineData(new[] { "--tap", "640,360@5*0" }, "--tap wants x,y@frame")]
     [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
     [InlineData(new[] { "demo" }, "Unknown argument \"demo\"")]
     public void TryParse_RejectsAMistake_NamingTheArgument(string[] args, string expectedMessagePart)

@@ -26,6 +26,10 @@ internal sealed class SceneMember
 
     public Type Type { get; }
 
+    public bool CanRead => this.field is not null || property!.GetMethod is not null;
+
+    public object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+
     public void SetValue(object target, object? value)
     {
         if (field is not null) field.SetValue(target, value);

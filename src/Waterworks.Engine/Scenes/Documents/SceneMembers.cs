@@ -40,6 +40,8 @@ internal sealed class SceneMembers
 
     public IReadOnlyList<string> Names => names;
 
+    public IEnumerable<SceneMember> All => names.Select(n => byName[n]);
+
     public static SceneMembers Of(Type type) => Cache.GetOrAdd(type, t => new SceneMembers(t));
 
     public SceneMember? Find(string name) => byName.GetValueOrDefault(name);

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Waterworks.Engine.Physics;
+
+namespace Waterworks.Engine.Packages.Fluid;
+
+using Terrain = Waterworks.Engine.Terrain.Terrain;
+
+/// <summary>
+/// The heights under a terrain or a height field collider, looked up afresh on every read: a dig (or a swap of the
+/// terrain's data) is felt by the fluid at once, whatever the order of the dig and the collider's rebuild.
+/// </summary>
+internal sealed class LiveGround : IFluidGround
+{
+    private readonly Terrain? terrain;
+    private readonly HeightFieldCollider? collider;
+
+    public LiveGround(Terrain terrain) => this.terrain = terrain;
+
+    public LiveGround(HeightFieldCollider collider) => this.collider = collider;
+
+    public bool Reads(HeightField field) => Field == field;
+
+    private HeightField? Field => terrain is not null ? terrain.Data.Heights : collider?.Field;
+
+    public Vector2 Extent => Field is { } f ? new Vector2(f.Size.X, f.Size.Z) : Vector2.Zero;
+
+    public float Top => Field?.MaxHeight ?? float.NegativeInfinity;
+
+    public float HeightAt(float x, float z) => Field?.SampleHeight(x, z) ?? float.NegativeInfinity;
+
+    public Vector3 NormalAt(float x, float z) => Field?.SampleNormal(x, z) ?? Vector3.UnitY;
+}
