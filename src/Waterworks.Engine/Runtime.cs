@@ -68,6 +68,7 @@ public sealed class Runtime : IDisposable
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();
     public PhysicsWorld Physics { get; }
+    public Navigation.NavigationWorld Navigation { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 
