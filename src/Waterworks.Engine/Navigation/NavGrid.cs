@@ -76,12 +76,13 @@ internal sealed class NavGrid
     }
 
     /// <summary>
-    /// The walkable cell nearest a point within a reach (the point's own cell when it is walkable), or -1.
+    /// The walkable cell nearest a point within a reach, across and up or down (the point's own cell when it is
+    /// walkable and its ground within reach below or above), or -1.
     /// </summary>
     public int NearestWalkable(Vector3 point, float reach)
     {
         int home = CellAt(point);
-        if (home >= 0 && Walkable[home]) return home;
+        if (home >= 0 && Walkable[home] && MathF.Abs(Heights[home] - point.Y) <= reach) return home;
         int cx = (int)MathF.Floor((point.X - MinX) / CellSize), cz = (int)MathF.Floor((point.Z - MinZ) / CellSize);
         int rings = (int)MathF.Ceiling(reach / CellSize);
         int best = -1;
@@ -92,7 +93,7 @@ internal sealed class NavGrid
             {
                 if (!InGrid(x, z)) continue;
                 int cell = Index(x, z);
-                if (!Walkable[cell]) continue;
+                if (!Walkable[cell] || MathF.Abs(Heights[cell] - point.Y) > reach) continue;
                 float dx = MinX + (x + 0.5f) * CellSize - point.X, dz = MinZ + (z + 0.5f) * CellSize - point.Z;
                 float d = dx * dx + dz * dz;
                 if (d <= bestDistance)

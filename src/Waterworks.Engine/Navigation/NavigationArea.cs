@@ -31,7 +31,10 @@ public sealed class NavigationArea : Component
     /// <summary>The largest height step between neighbouring cells that an agent walks up or down.</summary>
     public float MaxClimb = 0.4f;
 
-    /// <summary>How far a query's end points may lie off walkable ground and still be taken to its nearest cell.</summary>
+    /// <summary>
+    /// How far a query's end points may lie off walkable ground, across or above and below it, and still be taken to
+    /// its nearest cell.
+    /// </summary>
     public float SnapDistance = 2f;
 
     /// <summary>The layers that are ground and obstacles; triggers and colliders on rigid bodies never count.</summary>
