@@ -61,17 +61,17 @@ internal sealed class NavGrid
     public bool Connected(int a, int b) => Walkable[a] && Walkable[b] && MathF.Abs(Heights[a] - Heights[b]) <= MaxClimb;
 
     /// <summary>The neighbour of a cell in one of the eight directions that an agent may step to, or -1.</summary>
-    public int Step(int cell, int direction)
+    public int Step(int cell, int direction) => Step(cell, cell % Width, cell / Width, direction);
+
+    /// <summary>The same, for a cell whose column and row the caller already has.</summary>
+    public int Step(int cell, int x, int z, int direction)
     {
-        int x = cell % Width + StepX[direction], z = cell / Width + StepZ[direction];
-        if (!InGrid(x, z)) return -1;
-        int next = Index(x, z);
+        int nx = x + StepX[direction], nz = z + StepZ[direction];
+        if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) return -1;
+        int next = nz * Width + nx;
         if (!Connected(cell, next)) return -1;
-        if (direction >= 4)
-        {
-            int sideX = Index(x, cell / Width), sideZ = Index(cell % Width, z);
-            if (!Connected(cell, sideX) || !Connected(cell, sideZ)) return -1;
-        }
+        // A diagonal step needs both cells beside it: paths never cut a corner.
+        if (direction >= 4 && (!Connected(cell, z * Width + nx) || !Connected(cell, nz * Width + x))) return -1;
         return next;
     }
 

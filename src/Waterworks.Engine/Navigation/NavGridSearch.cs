@@ -10,6 +10,7 @@ namespace Waterworks.Engine.Navigation;
 internal sealed class NavGridSearch
 {
     private const float Diagonal = 1.41421356f;
+    private const float TieBreak = 1.001f;
 
     private readonly NavGrid grid;
     private readonly float[] cost;
@@ -100,9 +101,10 @@ internal sealed class NavGridSearch
             int cell = Pop();
             if (cell == goal) return true;
             closed[cell] = stamp;
+            int x = cell % grid.Width, z = cell / grid.Width;
             for (int d = 0; d < 8; d++)
             {
-                int next = grid.Step(cell, d);
+                int next = grid.Step(cell, x, z, d);
                 if (next < 0 || closed[next] == stamp) continue;
                 float g = cost[cell] + (d < 4 ? 1f : Diagonal);
                 if (seen[next] != stamp) Open(next, g, cell, goalX, goalZ);
@@ -124,7 +126,9 @@ internal sealed class NavGridSearch
         cost[cell] = g;
         parent[cell] = from;
         int dx = Math.Abs(cell % grid.Width - goalX), dz = Math.Abs(cell / grid.Width - goalZ);
-        estimate[cell] = g + Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        // The distance left weighs a hair more than the way walked, so among equal estimates the search goes on from
+        // the cell nearest the goal instead of widening over open ground.
+        estimate[cell] = g + (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * TieBreak;
         heap[heapCount] = cell;
         heapSlot[cell] = heapCount;
         Up(heapCount++);
