@@ -253,4 +253,20 @@ public sealed class PathGuideTests : IDisposable
         Assert.Equal(points, guide.Line.PositionCount);
         if (points > 0) Assert.Equal(new Vector3(6f, guide.lineHeightOffset, 4f), w.LastPoint(guide));
     }
+
+    [Fact]
+    public void ARedraw_AllocatesNothing_OnceWarm()
+    {
+        var wall = w.World.Object("Wall", new Vector3(0f, 0.8f, 4f)).AddComponent<BoxCollider>();
+        wall.Size = new Vector3(8f, 1.6f, 0.3f);
+        var guide = w.RunningGuide(w.Marker("Tool", new Vector3(1f, 0f, 9f)));
+        guide.Draw();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) guide.Draw();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(guide.Line.PositionCount > 2);
+    }
 }
