@@ -61,7 +61,7 @@ public class GamePlayFrameBenchmarks
     public IPreparedScene PrepareGamePlayDocument() =>
         new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]).Prepare("GamePlay");
 
-    private static Runtime StartGamePlay()
+    internal static Runtime StartGamePlay()
     {
         var analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = analytics;

@@ -70,6 +70,7 @@ public sealed class Runtime : IDisposable
     public ParticleRegistry Particles { get; } = new();
     public FluidRegistry Fluids { get; } = new();
     public PhysicsWorld Physics { get; }
+    public Navigation.NavigationWorld Navigation { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 

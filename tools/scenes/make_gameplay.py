@@ -316,6 +316,49 @@ def cut_scene_flight(n, ox, L, layout):
     ]
 objects = []
 
+# Path guide ---------------------------------------------------------------
+# Each level's first objective, shown in the objective panel when its guide first runs; a level without an entry
+# gets the general one.
+GUIDE_START = {
+    1: "Pick up the <b>rake</b>, then open the hole by the ditch.",
+    2: "Pick up the <b>shovel</b>, then open the hole by the ditch.",
+    3: "Take the <b>pickaxe</b> and break the stones in front of the hole.",
+}
+GUIDE_DEFAULT_START = "Find the <b>tool</b> and clear the way for the water."
+
+
+def guide_navigation_area():
+    """The walkable ground of a landscape: baked from its colliders when the level's guide first asks for a path."""
+    return obj("Navigation", comps=[{"type": "NavigationArea", "fields": {
+        "Size": [46, 12, 46], "CellSize": 0.5, "AgentRadius": 0.35, "MaxSlope": 40, "MaxClimb": 0.4, "GroundLayers": {"Value": 1}}}])
+
+
+def guide_for_level(n, L, ox):
+    """The level's path guide: it follows the player (shared by all levels) and starts on the level's tool. It comes
+    last in the level's content, so every collider of the level is live when its first path bakes the ground."""
+    start = L["start"]
+    guide = {"destination": ref(f"l{n}.tool"), "groundLayers": {"Value": 1}, "lineHeightOffset": 0.12,
+             "startMessages": GUIDE_START.get(n, GUIDE_DEFAULT_START),
+             "objectivePanel": ref("objective"), "objectiveText": ref("objective.text")}
+    if "puzzle" not in L: del guide["destination"]
+    return obj("Path Guide", id=f"l{n}.guide", pos=[ox + start[0], 0, start[2]], comps=[
+        {"type": "PositionFollow", "fields": {"Target": ref("player")}},
+        {"type": "LineRenderer", "fields": {"Width": 0.55, "Colour": "#ffffff"}},
+        {"type": "NavmeshPathDraw", "fields": guide}])
+
+
+def guide_objective_panel():
+    """Top left of the in-game interface: what to do next, written by the path guides."""
+    return obj("Objective", id="objective", active=False,
+               comps=[box((0, 1), (0, 1), (0, 1), (18, -18), (470, 104)), image("#f6e7c1e6", 22, False)], children=[
+        obj("Accent", comps=[box((0, 0), (0, 1), (0, 0.5), (14, 0), (8, -28)), image("#2f8fd8", 4, False)]),
+        obj("Heading", comps=[box((0, 1), (1, 1), (0, 1), (34, -10), (-48, 30)),
+                              label("Next", 22, "#1c4e80", align="MiddleLeft", style="Bold")]),
+        obj("Text", comps=[box((0, 0), (1, 1), (0, 0), (34, 10), (-50, -44)),
+                           label("", 26, "#1f2d3a", align="TopLeft", id="objective.text", wrap=True)]),
+    ])
+
+
 # Shared light
 objects.append(obj("Sun", rot=[50, -35, 0], comps=[
     {"type": "Light", "fields": {"Kind": "Directional", "Colour": "#fff3dc", "Intensity": 0.85}},
@@ -367,6 +410,7 @@ for i, L in enumerate(LEVELS):
     for k, x in enumerate([-6, -2.6, 0.8]):
         land.append({"template": "fence", "name": f"Fence {k+1}", "position": [x, 0, -21]})
     land.extend(dict(o, position=[round(o["position"][0] - ox, 2)] + o["position"][1:]) for o in layout["land"])
+    land.append(guide_navigation_area())
     objects.append(obj(f"Landscape {n}", pos=[ox, 0, 0], children=land))
 
     # The level's playable content: what opens with play. Its camera watches the whole field.
@@ -388,6 +432,7 @@ for i, L in enumerate(LEVELS):
     ]
     content.extend(layout["content"])
     content.append(terrain_digger(n))
+    content.append(guide_for_level(n, L, ox))
     # Off until the level flow opens it, so what runs with the level (the digger's camera) first runs with play.
     objects.append(obj(f"Level {n}", id=f"level{n}", active=False, children=content))
 
@@ -514,6 +559,7 @@ objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
     tool_button("Rake Button", "btn.rake", "Rake", "#3d7a3d", -40),
     tool_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", -40),
     tool_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", -40),
+    guide_objective_panel(),
     obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
         obj("Time", comps=[box((0, 0), (1, 1), (0.5, 0.5), (18, 0), (-40, 0)), label("00:00", 46, "#1f2d3a", style="Bold", id="timer")]),

@@ -55,7 +55,7 @@ internal sealed class GameWindow
 
         var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), Log);
         var particles = new ParticleRenderer();
-        var renderer = new SceneRenderer(Log) { Particles = particles };
+        var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;

@@ -42,6 +42,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Drawn after the translucent shapes, when set.</summary>
     public ParticleRenderer? Particles { get; set; }
 
+    /// <summary>Drawn after the translucent shapes, before the particles, when set.</summary>
+    public LineDrawer? Lines { get; set; }
+
     /// <summary>Shapes drawn in the last frame, for the diagnostics overlay.</summary>
     public int ShapesDrawn { get; private set; }
 
@@ -86,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawList(collector.Translucent, water);
             Rlgl.EnableDepthMask();
         }
+        Lines?.Draw(runtime);
         Particles?.Draw(runtime, camera);
         ShapesDrawn = collector.Opaque.Count + collector.Translucent.Count;
 
