@@ -319,12 +319,16 @@ objects = []
 # Path guide ---------------------------------------------------------------
 # Each level's first objective, shown in the objective panel when its guide first runs; a level without an entry
 # gets the general one.
+# Where each level's guide points first, and what it says. The holes take over from there: a hole that silts up
+# sends the guide to the tool that clears it, and that tool in the hand sends it back to the hole.
 GUIDE_START = {
-    1: "Pick up the <b>rake</b>, then open the hole by the ditch.",
-    2: "Pick up the <b>shovel</b>, then open the hole by the ditch.",
-    3: "Take the <b>pickaxe</b> and break the stones in front of the hole.",
+    1: ("hole", "Take the <b>rake</b> and open the hole by the ditch."),
+    2: ("hole", "Take the <b>shovel</b> and open the hole by the ditch."),
+    3: ("mountain", "Take the <b>pickaxe</b> and break the stones in front of the pen."),
+    4: ("hole", "Open the hole by the ditch, then move the <b>crates</b> and open the hole in the pen."),
+    5: ("hole", "Take the <b>shovel</b> and open the hole. It silts up twice: be quick."),
 }
-GUIDE_DEFAULT_START = "Find the <b>tool</b> and clear the way for the water."
+GUIDE_DEFAULT_START = ("tool", "Find the <b>tool</b> and clear the way for the water.")
 
 
 def guide_navigation_area():
@@ -334,11 +338,12 @@ def guide_navigation_area():
 
 
 def guide_for_level(n, L, ox):
-    """The level's path guide: it follows the player (shared by all levels) and starts on the level's tool. It comes
+    """The level's path guide: it follows the player (shared by all levels) and starts on the level's first objective. It comes
     last in the level's content, so every collider of the level is live when its first path bakes the ground."""
     start = L["start"]
-    guide = {"destination": ref(f"l{n}.tool"), "groundLayers": {"Value": 1}, "lineHeightOffset": 0.12,
-             "startMessages": GUIDE_START.get(n, GUIDE_DEFAULT_START),
+    target, message = GUIDE_START.get(n, GUIDE_DEFAULT_START)
+    guide = {"destination": ref(f"l{n}.{target}"), "groundLayers": {"Value": 1}, "lineHeightOffset": 0.12,
+             "startMessages": message,
              "objectivePanel": ref("objective"), "objectiveText": ref("objective.text")}
     if "puzzle" not in L: del guide["destination"]
     return obj("Path Guide", id=f"l{n}.guide", pos=[ox + start[0], 0, start[2]], comps=[

@@ -14,7 +14,7 @@ public sealed class PathGuideSceneTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void TheLine_LeadsFromThePlayerToTheTool_ThenBackToTheHoleOnceTheToolIsPicked()
+    public void TheLine_LeadsToTheHole_ThenToTheRakeWhenItSilts_ThenBackToTheHoleOnceTheRakeIsPicked()
     {
         GameManager.CurrentLevel = 0;
         game.LoadGamePlay();
@@ -25,9 +25,9 @@ public sealed class PathGuideSceneTests : IDisposable
         var rake = hole.ToolPos!;
         var objective = game.Object("InGame/Objective/Text").GetComponent<Label>()!;
 
-        // At the start the guide points at the level's tool.
+        // At the start the guide points at the hole, and the text names the rake too.
         game.Play(0.2f);
-        AssertLineLeads(guide, player.Position, rake.Position);
+        AssertLineLeads(guide, player.Position, hole.Transform.Position);
         Assert.Contains("rake", objective.Text, StringComparison.Ordinal);
         Assert.True(game.Object("InGame/Objective").ActiveInHierarchy);
 
