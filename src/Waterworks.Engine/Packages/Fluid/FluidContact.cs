@@ -28,14 +28,23 @@ internal static class FluidContact
         if (x < 0f || z < 0f || x > extent.X || z > extent.Y) return false;
         float above = point.Y - shape.Centre.Y;
         if (above > ground.Top + radius) return false;
-        float height = ground.HeightAt(x, z);
-        var n = ground.NormalAt(x, z);
-        // Distance to the surface's tangent plane there: right on slopes, and below the surface means inside.
-        float distance = (above - height) * n.Y;
-        if (distance >= radius) return false;
-        point += n * (radius - distance);
-        normal = n;
-        return true;
+        bool pushed = false;
+        // Twice: on a steep wall the first push can land over a different part of the surface.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float height = ground.HeightAt(x, z);
+            var n = ground.NormalAt(x, z);
+            // Distance to the surface's tangent plane there: right on slopes, and below the surface means inside.
+            float distance = (above - height) * n.Y;
+            if (distance >= radius) break;
+            point += n * (radius - distance);
+            normal = pushed ? Vector3.Normalize(normal + n) : n;
+            pushed = true;
+            x = point.X - shape.Centre.X;
+            z = point.Z - shape.Centre.Z;
+            above = point.Y - shape.Centre.Y;
+        }
+        return pushed;
     }
 
     private static bool Sphere(in FluidShape shape, ref Vector3 point, float radius, out Vector3 normal)

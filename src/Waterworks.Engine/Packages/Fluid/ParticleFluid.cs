@@ -32,19 +32,19 @@ public sealed class ParticleFluid : Component
     public float EmitRadius = 0.1f;
 
     /// <summary>How hard crowded particles push apart (and thinned ones draw together), in m/s².</summary>
-    public float Stiffness = 60f;
+    public float Stiffness = 200f;
 
     /// <summary>How hard particles that come too near push apart, in m/s².</summary>
-    public float NearStiffness = 240f;
+    public float NearStiffness = 400f;
 
-    public float LinearViscosity = 0.5f;
+    public float LinearViscosity = 1f;
     public float QuadraticViscosity = 0.1f;
 
     /// <summary>Share of its speed a particle loses each second.</summary>
     public float Damping = 0.4f;
 
     /// <summary>Share of its sliding a particle loses while it touches a shape, 0..1.</summary>
-    public float Friction = 0.05f;
+    public float Friction = 0.01f;
 
     public float MaxSpeed = 12f;
 
@@ -155,7 +155,8 @@ public sealed class ParticleFluid : Component
     private void FillBlock()
     {
         float s = Spacing;
-        if (!(s > 0f)) return;
+        if (!(s > 0f) || !(BlockSize.X > 0f && BlockSize.Y > 0f && BlockSize.Z > 0f)) return;
+        // A side shorter than the spacing still gets one layer.
         int nx = Math.Max(1, (int)(BlockSize.X / s)), ny = Math.Max(1, (int)(BlockSize.Y / s)), nz = Math.Max(1, (int)(BlockSize.Z / s));
         var corner = Transform.Position - new Vector3((nx - 1) * s, (ny - 1) * s, (nz - 1) * s) * 0.5f;
         // Bottom layer first, so a pool too small for the block keeps the lower part of it.
