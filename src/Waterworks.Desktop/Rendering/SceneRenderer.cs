@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
     private readonly WaterRenderer water;
+    private readonly FluidRenderer fluids = new();
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
@@ -83,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Particles?.Draw(runtime, camera);
+        fluids.Draw(runtime, camera);
         ShapesDrawn = collector.Opaque.Count + collector.Translucent.Count;
 
         SetCull(CullBack);
@@ -112,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        fluids.Dispose();
         water.Dispose();
         material.Dispose();
         meshes.Dispose();

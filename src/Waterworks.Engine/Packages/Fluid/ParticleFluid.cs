@@ -62,7 +62,7 @@ public sealed class ParticleFluid : Component
     public float KillRadius = 30f;
 
     /// <summary>The water's colour for the host, translucent.</summary>
-    public Colour Colour = new(0.18f, 0.52f, 0.86f, 0.75f);
+    public Colour Colour = new(0.2f, 0.56f, 0.92f, 0.7f);
 
     /// <summary>Seeds the jitter of the block and the stream; 0 takes one from the object's name.</summary>
     public int Seed;
