@@ -133,6 +133,37 @@ def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
     ]
 
 
+# Terrain -----------------------------------------------------------------
+GROUND_SIZE = 46
+GROUND_FULL_HEIGHT = 400       # a tap digs 0.0005 of it at the centre: 20 cm
+GROUND_BASE = 0.004            # the untouched surface, normalised: 1.6 m of earth to dig through...
+GROUND_FLOOR = 0.001           # ...down to the floor 0.4 m above the map's bottom
+EARTH = "#7a5236"
+
+
+def terrain_ground(n, L):
+    """The level's ground: a flat terrain of 46 × 46 m whose surface is at y = 0, grass that digging turns to earth,
+    and an earth rim around it where the ground used to end."""
+    half = GROUND_SIZE / 2
+    terrain = obj("Terrain", id=f"l{n}.terrain", pos=[-half, -GROUND_BASE * GROUND_FULL_HEIGHT, -half], comps=[
+        {"type": "Terrain", "fields": {"Resolution": 129, "Size": [GROUND_SIZE, GROUND_FULL_HEIGHT, GROUND_SIZE],
+                                       "BaseHeight": GROUND_BASE, "LayerColours": [L["grass"], EARTH]}},
+        {"type": "HeightFieldCollider"}])
+    # The rim stays outside the field, so a pit never shows it through its floor.
+    rim_top, w = -0.12, 0.5
+    def rim(name, x, z, sx, sz):
+        return obj(name, pos=[x, rim_top - 0.5, z], comps=[shape("Cube", EARTH, [sx, 1, sz])])
+    return [terrain,
+            rim("Rim North", 0, half + w / 2, GROUND_SIZE + 2 * w, w), rim("Rim South", 0, -half - w / 2, GROUND_SIZE + 2 * w, w),
+            rim("Rim East", half + w / 2, 0, w, GROUND_SIZE), rim("Rim West", -half - w / 2, 0, w, GROUND_SIZE)]
+
+
+def terrain_digger(n):
+    """Taps on the level's ground dig it while the level plays."""
+    return obj("Terrain Digger", comps=[{"type": "TerrainDigger", "fields": {"originalTerrain": ref(f"l{n}.terrain"),
+                                                                            "minHeight": GROUND_FLOOR}}])
+
+
 LEVELS = [
     dict(title="The First Drain", hint="Clear the way and lead the water to the drain.", grass="#5ea543", time=90,
          start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=one_hole("trash", "rake", [-6.3, -5.3])),
@@ -163,9 +194,7 @@ for i, L in enumerate(LEVELS):
     ox = i * SPACING
     pond, drain = L["pond"], L["drain"]
     land = []
-    land.append(obj("Ground", pos=[0, -0.5, 0], comps=[shape("Cube", L["grass"], [46, 1, 46]),
-                                                      {"type": "BoxCollider", "fields": {"Size": [46, 1, 46]}}]))
-    land.append(obj("Border", pos=[0, -0.62, 0], comps=[shape("Cube", "#7a5236", [47, 1, 47])]))
+    land.extend(terrain_ground(n, L))
     land.append(obj("Pond Rim", pos=pond, comps=[shape("Cylinder", "#f6e7c1", [8.5, 0.16, 8.5], [0, 0.02, 0])]))
     # Wading into the pond: its trigger is tagged "Water" and kept off the camera's collision layer.
     land.append({"name": "Pond", "tag": "Water", "layer": 4, "position": pond, "components": [
@@ -215,6 +244,7 @@ for i, L in enumerate(LEVELS):
         ]),
     ]
     if "puzzle" in L: content.extend(L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw))
+    content.append(terrain_digger(n))
     objects.append(obj(f"Level {n}", id=f"level{n}", children=content))
 
     # Cut-scene: a flight over the level with its title.

@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes;
     private readonly LitMaterial material;
     private readonly WaterRenderer water;
+    private readonly TerrainRenderer terrains = new();
     private readonly FluidRenderer fluids = new();
     private readonly Log log;
     private bool warnedNoCamera;
@@ -77,6 +78,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         water.SetFrame(runtime, collector, camera);
         outlines.Draw(runtime, camera, meshes, material);
         DrawList(collector.Opaque);
+        SetCull(CullFront);
+        terrains.Draw(runtime, collector, material);
         if (collector.Translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -115,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         fluids.Dispose();
+        terrains.Dispose();
         water.Dispose();
         material.Dispose();
         meshes.Dispose();

@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] previousKeys = new bool[KeyCount];
     private bool pointerDown;
     private bool previousPointerDown;
+    private bool touchDown;
+    private bool previousTouchDown;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -25,6 +27,15 @@ public sealed class InputState
     public bool PointerPressed => pointerDown && !previousPointerDown;
     public bool PointerReleased => !pointerDown && previousPointerDown;
 
+    /// <summary>Fingers on a touch screen: the host reports the first one; a mouse is the pointer, not a touch.</summary>
+    public int TouchCount => touchDown ? 1 : 0;
+
+    /// <summary>Where the first touch is, in screen pixels with y down.</summary>
+    public Vector2 TouchPosition { get; private set; }
+
+    /// <summary>The first touch came down in this frame.</summary>
+    public bool TouchBegan => touchDown && !previousTouchDown;
+
     public bool IsHeld(Key key) => keys[(int)key];
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
@@ -34,6 +45,7 @@ public sealed class InputState
     {
         Array.Copy(keys, previousKeys, keys.Length);
         previousPointerDown = pointerDown;
+        previousTouchDown = touchDown;
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
     }
@@ -47,6 +59,12 @@ public sealed class InputState
         pointerDown = held;
     }
 
+    public void SetTouch(Vector2 position, bool down)
+    {
+        TouchPosition = position;
+        touchDown = down;
+    }
+
     public void AddScroll(float amount) => ScrollDelta += amount;
 
     /// <summary>Lets go of everything (the window lost focus).</summary>
@@ -54,5 +72,6 @@ public sealed class InputState
     {
         Array.Clear(keys);
         pointerDown = false;
+        touchDown = false;
     }
 }

@@ -13,6 +13,7 @@
 
 in vec3 fragPosition;
 in vec3 fragNormal;
+in vec4 fragColour;
 
 // The shape's colour, alpha included.
 uniform vec4 colDiffuse;
@@ -44,7 +45,7 @@ const float specularStrength = 0.25;
 
 void main()
 {
-    vec3 base = colDiffuse.rgb;
+    vec3 base = colDiffuse.rgb * fragColour.rgb;
     vec3 colour = base;
     vec3 eyeOffset = viewPos - fragPosition;
     float eyeDistance = length(eyeOffset);

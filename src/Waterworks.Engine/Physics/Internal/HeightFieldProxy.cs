@@ -102,6 +102,9 @@ internal sealed class HeightFieldProxy : IDynamicTreeProxy, IRayCastable
         Vector3 o = (Vector3)origin - Origin;
         Vector3 d = direction;
         var size = Field.Size;
+        // The ground under the surface is the field's inside: a ray that starts there (or on the surface, as from
+        // the feet of someone standing on it) does not hit the field, as a ray that starts inside a box misses the box.
+        if (o.X >= 0f && o.X <= size.X && o.Z >= 0f && o.Z <= size.Z && o.Y <= Field.SampleHeight(o.X, o.Z) + 1e-4f) return false;
         float lo = bounds.Min.Y - Origin.Y, hi = bounds.Max.Y - Origin.Y;
         float tEnter = 0f, tExit = float.MaxValue;
         if (!Slab(o.X, d.X, 0f, size.X, ref tEnter, ref tExit) || !Slab(o.Y, d.Y, lo, hi, ref tEnter, ref tExit) ||

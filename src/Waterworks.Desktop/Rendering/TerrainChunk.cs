@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Waterworks.Desktop.Rendering;
+
+/// <summary>
+/// One piece of a terrain's mesh: at most 65 × 65 vertices, so 16-bit indices reach them all. Its vertices are the
+/// height-map samples from (<see cref="Column0"/>, <see cref="Row0"/>), row by row, in the terrain's local space;
+/// neighbouring chunks share their edge samples. The dirty blocks, in the chunk's own vertex grid, say which vertices
+/// changed since the GPU copy was last brought up to date.
+/// </summary>
+internal sealed class TerrainChunk
+{
+    public TerrainChunk(int column0, int row0, int columns, int rows)
+    {
+        Column0 = column0;
+        Row0 = row0;
+        Columns = columns;
+        Rows = rows;
+        Positions = new Vector3[columns * rows];
+        Normals = new Vector3[columns * rows];
+        Colours = new Color[columns * rows];
+        Indices = new ushort[(columns - 1) * (rows - 1) * 6];
+        int k = 0;
+        for (int r = 0; r < rows - 1; r++)
+        {
+            for (int c = 0; c < columns - 1; c++)
+            {
+                ushort v00 = (ushort)(r * columns + c), v10 = (ushort)(v00 + 1);
+                ushort v01 = (ushort)(v00 + columns), v11 = (ushort)(v01 + 1);
+                // Split along the (c, r)-(c + 1, r + 1) diagonal as the collider does; both wind up-facing.
+                Indices[k++] = v00; Indices[k++] = v01; Indices[k++] = v11;
+                Indices[k++] = v00; Indices[k++] = v11; Indices[k++] = v10;
+            }
+        }
+    }
+
+    public int Column0 { get; }
+    public int Row0 { get; }
+    public int Columns { get; }
+    public int Rows { get; }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Color[] Colours { get; }
+    public ushort[] Indices { get; }
+
+    /// <summary>The lowest and highest vertex heights, for culling; they only widen after edits.</summary>
+    public float MinY, MaxY;
+
+    public SampleBlock DirtyPositions;
+    public SampleBlock DirtyNormals;
+    public SampleBlock DirtyColours;
+
+    /// <summary>The part of a block of terrain samples that lies in this chunk, in the chunk's vertex grid.</summary>
+    public SampleBlock Local(in SampleBlock samples)
+    {
+        var local = new SampleBlock();
+        if (samples.Any) local.AddInclusive(samples.MinColumn - Column0, samples.MinRow - Row0, samples.MaxColumn - Column0, samples.MaxRow - Row0);
+        return local.ClippedTo(Columns, Rows);
+    }
+}

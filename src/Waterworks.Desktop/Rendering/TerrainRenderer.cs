@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using Waterworks.Engine;
+using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Rendering;
+using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Terrain;
+
+namespace Waterworks.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's terrains with the lighting material: each terrain's mesh is built once when it is first seen
+/// (or its data is replaced), in chunks, and after an edit only the changed vertices, normals and colours are sent
+/// to the GPU, one row run at a time. Chunks outside the view or past the fog are skipped. Meshes of terrains no
+/// longer in the scene are unloaded.
+/// </summary>
+internal sealed class TerrainRenderer : IDisposable
+{
+    private readonly Dictionary<Terrain, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Terrain> found = new(4);
+    private readonly List<Terrain> gone = new(4);
+    private int frame;
+
+    private sealed class Drawn(TerrainSurface surface, Mesh[] meshes)
+    {
+        public TerrainSurface Surface { get; } = surface;
+        public Mesh[] Meshes { get; } = meshes;
+        public int SeenFrame;
+    }
+
+    /// <summary>Terrain chunks drawn in the last frame.</summary>
+    public int ChunksDrawn { get; private set; }
+
+    /// <summary>Draws inside the 3D pass the scene renderer has set up (matrices, depth test, culling of its meshes).</summary>
+    public void Draw(Runtime runtime, SceneCollector frame, LitMaterial material)
+    {
+        ChunksDrawn = 0;
+        this.frame++;
+        found.Clear();
+        Walk(runtime.Scenes.ActiveScene.Roots);
+        Walk(runtime.Scenes.KeptScene.Roots);
+        if (frame.Camera is { } camera)
+        {
+            var frustum = Frustum.FromViewProjection(frame.View * frame.Projection);
+            var eye = camera.Transform.Position;
+            bool fogged = camera.FogEnd > camera.FogStart;
+            foreach (var terrain in found)
+            {
+                var entry = Prepare(terrain);
+                entry.SeenFrame = this.frame;
+                DrawTerrain(terrain, entry, frustum, eye, fogged ? camera.FogEnd : float.PositiveInfinity, material);
+            }
+        }
+        UnloadUnseen();
+    }
+
+    private Drawn Prepare(Terrain terrain)
+    {
+        var data = terrain.Data;
+        if (drawn.TryGetValue(terrain, out var entry) && entry.Surface.Data == data)
+        {
+            entry.Surface.Update();
+            Upload(entry);
+            return entry;
+        }
+        if (entry is not null) Unload(entry);
+        var surface = new TerrainSurface(data, terrain.LayerColours);
+        var meshes = new Mesh[surface.Chunks.Length];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = Build(surface.Chunks[i]);
+        entry = new Drawn(surface, meshes);
+        drawn[terrain] = entry;
+        return entry;
+    }
+
+    private void DrawTerrain(Terrain terrain, Drawn entry, in Frustum frustum, Vector3 eye, float fogEnd, LitMaterial material)
+    {
+        var origin = terrain.Transform.Position;
+        var world = Matrix4x4.CreateTranslation(origin);
+        var chunks = entry.Surface.Chunks;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var chunk = chunks[i];
+            var low = origin + chunk.Positions[0] with { Y = chunk.MinY };
+            var high = origin + chunk.Positions[^1] with { Y = chunk.MaxY };
+            var half = (high - low) * 0.5f;
+            var bounds = new ShapeBounds { Centre = low + half, HalfX = new Vector3(half.X, 0f, 0f), HalfY = new Vector3(0f, half.Y, 0f), HalfZ = new Vector3(0f, 0f, half.Z) };
+            if (!frustum.Intersects(bounds)) continue;
+            if (Vector3.Distance(eye, bounds.Centre) - half.Length() > fogEnd) continue;
+            material.Draw(entry.Meshes[i], world, Colour.White, drawUnlit: false);
+            ChunksDrawn++;
+        }
+    }
+
+    private static Mesh Build(TerrainChunk chunk)
+    {
+        var mesh = new Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        chunk.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        chunk.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        mesh.TexCoordsAs<Vector2>().Clear();
+        chunk.Colours.AsSpan().CopyTo(mesh.ColorsAs<Color>());
+        chunk.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        // Dynamic buffers: digs rewrite parts of them in place.
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    private static void Upload(Drawn entry)
+    {
+        var chunks = entry.Surface.Chunks;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var chunk = chunks[i];
+            var mesh = entry.Meshes[i];
+            // Buffer indices and byte offsets as raylib lays a mesh out: 0 positions, 2 normals, 3 colours.
+            UploadRows<Vector3>(mesh, 0, chunk.Positions, chunk.Columns, ref chunk.DirtyPositions, 12);
+            UploadRows<Vector3>(mesh, 2, chunk.Normals, chunk.Columns, ref chunk.DirtyNormals, 12);
+            UploadRows<Color>(mesh, 3, chunk.Colours, chunk.Columns, ref chunk.DirtyColours, 4);
+        }
+    }
+
+    private static void UploadRows<T>(Mesh mesh, int buffer, T[] values, int columns, ref SampleBlock dirty, int stride) where T : unmanaged
+    {
+        if (!dirty.Any) return;
+        int width = dirty.MaxColumn - dirty.MinColumn + 1;
+        for (int r = dirty.MinRow; r <= dirty.MaxRow; r++)
+        {
+            int first = r * columns + dirty.MinColumn;
+            Raylib.UpdateMeshBuffer(mesh, buffer, new ReadOnlySpan<T>(values, first, width), first * stride);
+        }
+        dirty.Clear();
+    }
+
+    private void Walk(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.ActiveSelf || obj.IsDestroyed) continue;
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Terrain { Enabled: true, IsDestroyed: false } terrain) found.Add(terrain);
+            }
+            Walk(obj.Children);
+        }
+    }
+
+    private void UnloadUnseen()
+    {
+        if (drawn.Count == found.Count) return;
+        gone.Clear();
+        foreach (var (terrain, entry) in drawn)
+        {
+            if (entry.SeenFrame != frame) gone.Add(terrain);
+        }
+        foreach (var terrain in gone)
+        {
+            Unload(drawn[terrain]);
+            drawn.Remove(terrain);
+        }
+    }
+
+    private static void Unload(Drawn entry)
+    {
+        entry.Surface.Dispose();
+        foreach (var mesh in entry.Meshes) Raylib.UnloadMesh(mesh);
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in drawn.Values) Unload(entry);
+        drawn.Clear();
+    }
+}
