@@ -61,6 +61,13 @@ public sealed class ParticleFluid : Component
     /// <summary>A particle this far from the object on the ground plane goes.</summary>
     public float KillRadius = 30f;
 
+    /// <summary>
+    /// When the particles' mean speed has stayed below this (m/s), and every one's below five times it, for half a
+    /// second, the fluid rests and skips its steps until the ground under it is written, a fluid collider changes or
+    /// particles are added; 0 never rests.
+    /// </summary>
+    public float RestSpeed = 0.03f;
+
     /// <summary>The water's colour for the host, translucent.</summary>
     public Colour Colour = new(0.2f, 0.56f, 0.92f, 0.7f);
 
@@ -72,6 +79,8 @@ public sealed class ParticleFluid : Component
     private float carry;
     private float emitCarry;
     private XorShiftRandom random;
+    private int calmSteps;
+    private long restStamp;
 
     public int LiveCount => solver?.Count ?? 0;
 
@@ -80,6 +89,9 @@ public sealed class ParticleFluid : Component
 
     public ReadOnlySpan<Vector3> Velocities => solver is null ? default : solver.Velocities;
 
+    /// <summary>True while the water lies still and its steps are skipped.</summary>
+    public bool IsResting { get; private set; }
+
     /// <summary>Particles sent back to the pool by the kill depth or radius since the fluid was switched on.</summary>
     public int Lost { get; private set; }
 
@@ -87,6 +99,7 @@ public sealed class ParticleFluid : Component
     public bool Emit(Vector3 at, Vector3 velocity)
     {
         EnsurePool();
+        Wake();
         return solver!.Add(at, velocity);
     }
 
@@ -98,6 +111,7 @@ public sealed class ParticleFluid : Component
         carry = 0f;
         emitCarry = 0f;
         Lost = 0;
+        Wake();
         FillBlock();
     }
 
@@ -135,6 +149,12 @@ public sealed class ParticleFluid : Component
         if (steps == 0) return;
 
         int shapeCount = GatherShapes();
+        if (IsResting)
+        {
+            bool streaming = EmitRate > 0f && solver.Count < solver.Capacity;
+            if (!streaming && ShapesStamp(shapeCount) == restStamp) return;
+            Wake();
+        }
         var parameters = Parameters();
         var span = shapes.AsSpan(0, shapeCount);
         for (int s = 0; s < steps; s++)
@@ -143,6 +163,56 @@ public sealed class ParticleFluid : Component
             solver.Step(parameters, step, span);
             Cull();
         }
+        Settle(steps, shapeCount);
+    }
+
+    /// <summary>Counts the calm steps; after half a second of them the water rests where it lies.</summary>
+    private void Settle(int steps, int shapeCount)
+    {
+        if (!(RestSpeed > 0f)) return;
+        // Calm on the whole and no particle on its way anywhere: a falling or sliding one soon moves faster than this.
+        float meanLimit = RestSpeed, maxLimit2 = 25f * RestSpeed * RestSpeed;
+        var velocities = solver!.Velocities;
+        float sum = 0f;
+        bool calm = true;
+        for (int i = 0; i < velocities.Length; i++)
+        {
+            float speed2 = velocities[i].LengthSquared();
+            if (speed2 > maxLimit2)
+            {
+                calm = false;
+                break;
+            }
+            sum += MathF.Sqrt(speed2);
+        }
+        if (!calm || sum > meanLimit * velocities.Length)
+        {
+            calmSteps = 0;
+            return;
+        }
+        calmSteps += steps;
+        if (calmSteps * SubStep < 0.5f) return;
+        IsResting = true;
+        restStamp = ShapesStamp(shapeCount);
+        solver.Still();
+    }
+
+    private void Wake()
+    {
+        IsResting = false;
+        calmSteps = 0;
+    }
+
+    /// <summary>Changes whenever a collider changes or a ground's heights are written (or swapped for others).</summary>
+    private long ShapesStamp(int shapeCount)
+    {
+        long stamp = Runtime.Fluids.ShapesVersion;
+        for (int s = 0; s < shapeCount; s++)
+        {
+            if (shapes[s].Ground?.Field is not { } field) continue;
+            stamp = stamp * 31 + field.Version * 7919L + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(field);
+        }
+        return stamp;
     }
 
     private void EnsurePool()
