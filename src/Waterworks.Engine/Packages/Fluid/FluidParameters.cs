@@ -9,6 +9,9 @@ internal struct FluidParameters
     public float Spacing;
     public float Stiffness;
     public float NearStiffness;
+
+    /// <summary>Share of the stiffness with which thinned-out particles draw together, 0..1.</summary>
+    public float Cohesion;
     public float LinearViscosity;
     public float QuadraticViscosity;
 

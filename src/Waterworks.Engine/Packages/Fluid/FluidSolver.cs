@@ -20,7 +20,7 @@ internal sealed class FluidSolver
     private readonly int[] neighbourCount;
     private readonly int[] pairs;
     private readonly NeighbourGrid grid;
-    private readonly float[] scratchDistance = new float[MaxNeighbours];
+    private readonly float[] scratchWeight = new float[MaxNeighbours];
     private readonly Vector3[] scratchOffset = new Vector3[MaxNeighbours];
     private int pairCount;
     private float restDensityFor = -1f;
@@ -74,7 +74,7 @@ internal sealed class FluidSolver
     public void Step(in FluidParameters p, float dt, ReadOnlySpan<FluidShape> shapes)
     {
         if (Count == 0 || dt <= 0f) return;
-        float h = 2f * p.Spacing;
+        float h = 1.75f * p.Spacing;
         float keep = MathF.Max(0f, 1f - p.Damping * dt);
         float maxSpeed2 = p.MaxSpeed * p.MaxSpeed;
         for (int i = 0; i < Count; i++)
@@ -133,37 +133,47 @@ internal sealed class FluidSolver
     {
         float rest = RestDensity(p.Spacing);
         float inverseH = 1f / h;
+        float h2 = h * h;
         float dt2 = dt * dt;
         float maxShift = 0.5f * p.Spacing;
+        var weights = scratchWeight.AsSpan();
+        var offsets = scratchOffset.AsSpan();
         for (int i = 0; i < Count; i++)
         {
-            int row = i * MaxNeighbours, n = neighbourCount[i];
+            var row = neighbours.AsSpan(i * MaxNeighbours, neighbourCount[i]);
             var xi = position[i];
             float density = 0f, near = 0f;
-            for (int k = 0; k < n; k++)
+            for (int k = 0; k < row.Length; k++)
             {
-                var r = position[neighbours[row + k]] - xi;
-                float d = r.Length();
-                scratchOffset[k] = r;
-                scratchDistance[k] = d;
-                if (d >= h) continue;
+                var r = position[row[k]] - xi;
+                float d2 = r.LengthSquared();
+                if (d2 >= h2 || d2 < 1e-12f)
+                {
+                    weights[k] = 0f;
+                    continue;
+                }
+                float d = MathF.Sqrt(d2);
                 float a = 1f - d * inverseH;
+                // The offset is kept as a unit direction; nothing moves between the two loops but this particle's pushes.
+                offsets[k] = r * (1f / d);
+                weights[k] = a;
                 density += a * a;
                 near += a * a * a;
             }
             float pressure = p.Stiffness * (density - rest);
+            // Thinned out, the particles draw together only as hard as the cohesion says: fully, water beads up.
+            if (pressure < 0f) pressure *= p.Cohesion;
             float nearPressure = p.NearStiffness * near;
             var shift = Vector3.Zero;
-            for (int k = 0; k < n; k++)
+            for (int k = 0; k < row.Length; k++)
             {
-                float d = scratchDistance[k];
-                if (d >= h || d < 1e-6f) continue;
-                float a = 1f - d * inverseH;
+                float a = weights[k];
+                if (a == 0f) continue;
                 float m = dt2 * (pressure * a + nearPressure * a * a);
                 if (m > maxShift) m = maxShift;
                 else if (m < -maxShift) m = -maxShift;
-                var push = scratchOffset[k] * (0.5f * m / d);
-                position[neighbours[row + k]] += push;
+                var push = offsets[k] * (0.5f * m);
+                position[row[k]] += push;
                 shift -= push;
             }
             position[i] = xi + shift;
@@ -174,19 +184,24 @@ internal sealed class FluidSolver
     {
         if (p.LinearViscosity <= 0f && p.QuadraticViscosity <= 0f) return;
         float inverseH = 1f / h;
-        for (int k = 0; k < pairCount; k++)
+        float h2 = h * h;
+        var list = pairs.AsSpan(0, 2 * pairCount);
+        for (int k = 0; k + 1 < list.Length; k += 2)
         {
-            int i = pairs[2 * k], j = pairs[2 * k + 1];
+            int i = list[k], j = list[k + 1];
             var r = position[j] - position[i];
-            float d = r.Length();
-            if (d >= h || d < 1e-6f) continue;
-            var unit = r / d;
-            float u = Vector3.Dot(velocity[i] - velocity[j], unit);
-            if (u <= 0f) continue;
-            float impulse = dt * (1f - d * inverseH) * (p.LinearViscosity * u + p.QuadraticViscosity * u * u);
+            var dv = velocity[i] - velocity[j];
+            // Only pairs closing in are slowed; most of a still body is not, and needs no square root.
+            float closing = Vector3.Dot(dv, r);
+            if (closing <= 0f) continue;
+            float d2 = r.LengthSquared();
+            if (d2 >= h2 || d2 < 1e-12f) continue;
+            float inverseD = 1f / MathF.Sqrt(d2);
+            float u = closing * inverseD;
+            float impulse = dt * (1f - d2 * inverseD * inverseH) * (p.LinearViscosity * u + p.QuadraticViscosity * u * u);
             // Never more than reverses the approach: the pair at most ends up moving together.
             impulse = MathF.Min(impulse, 0.5f * u);
-            var half = unit * (0.5f * impulse);
+            var half = r * (0.5f * impulse * inverseD);
             velocity[i] -= half;
             velocity[j] += half;
         }
@@ -237,7 +252,7 @@ internal sealed class FluidSolver
     private float RestDensity(float spacing)
     {
         if (spacing == restDensityFor) return restDensity;
-        float h = 2f * spacing;
+        float h = 1.75f * spacing;
         float sum = 0f;
         for (int z = -2; z <= 2; z++)
         {

@@ -32,10 +32,13 @@ public sealed class ParticleFluid : Component
     public float EmitRadius = 0.1f;
 
     /// <summary>How hard crowded particles push apart (and thinned ones draw together), in m/s².</summary>
-    public float Stiffness = 200f;
+    public float Stiffness = 400f;
 
     /// <summary>How hard particles that come too near push apart, in m/s².</summary>
-    public float NearStiffness = 400f;
+    public float NearStiffness = 800f;
+
+    /// <summary>Share of the stiffness with which thinned-out particles draw together: low spreads thin, high beads up.</summary>
+    public float Cohesion = 1f;
 
     public float LinearViscosity = 1f;
     public float QuadraticViscosity = 0.1f;
@@ -298,6 +301,7 @@ public sealed class ParticleFluid : Component
         Spacing = Spacing > 0f ? Spacing : 0.12f,
         Stiffness = Stiffness,
         NearStiffness = NearStiffness,
+        Cohesion = Math.Clamp(Cohesion, 0f, 1f),
         LinearViscosity = LinearViscosity,
         QuadraticViscosity = QuadraticViscosity,
         Damping = Damping,
