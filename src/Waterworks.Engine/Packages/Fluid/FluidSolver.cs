@@ -12,6 +12,9 @@ internal sealed class FluidSolver
 {
     public const int MaxNeighbours = 40;
 
+    /// <summary>How far a particle reaches to its neighbours, in rest spacings.</summary>
+    public const float Reach = 1.75f;
+
     private readonly Vector3[] position;
     private readonly Vector3[] previous;
     private readonly Vector3[] velocity;
@@ -74,7 +77,7 @@ internal sealed class FluidSolver
     public void Step(in FluidParameters p, float dt, ReadOnlySpan<FluidShape> shapes)
     {
         if (Count == 0 || dt <= 0f) return;
-        float h = 1.75f * p.Spacing;
+        float h = Reach * p.Spacing;
         float keep = MathF.Max(0f, 1f - p.Damping * dt);
         float maxSpeed2 = p.MaxSpeed * p.MaxSpeed;
         for (int i = 0; i < Count; i++)
@@ -252,7 +255,7 @@ internal sealed class FluidSolver
     private float RestDensity(float spacing)
     {
         if (spacing == restDensityFor) return restDensity;
-        float h = 1.75f * spacing;
+        float h = Reach * spacing;
         float sum = 0f;
         for (int z = -2; z <= 2; z++)
         {

@@ -19,7 +19,7 @@ public sealed class ParticleFluid : Component
     /// <summary>The block filled with particles at the rest spacing, centred on the object, when it is switched on.</summary>
     public Vector3 BlockSize = new(1.2f, 0.5f, 1.2f);
 
-    /// <summary>Distance between particles at rest, in metres; they reach twice this far to their neighbours.</summary>
+    /// <summary>Distance between particles at rest, in metres; they reach 1.75 times this far to their neighbours.</summary>
     public float Spacing = 0.12f;
 
     /// <summary>Particles a second streamed from the object while the pool has room; 0 streams none.</summary>
