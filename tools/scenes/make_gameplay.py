@@ -165,7 +165,7 @@ def terrain_digger(n):
 
 
 # Fluid -------------------------------------------------------------------
-PUDDLE_ALONG = [0.36, 0.36, 0.25]   # how far down the ditch each level's puddle lies, clear of the rocks
+PUDDLE_ALONG = {3: 0.25}   # how far down the ditch a level's puddle lies (0.36 unless named here), clear of the rocks
 
 
 def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
@@ -173,7 +173,7 @@ def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
     terrain carries the fluid collider the digger refreshes: the water stands on the terrain's live surface, and the
     refresh sets the stone at the puddle's edge back on the ground (the stone, not the terrain object, is the source,
     so a refresh never moves the terrain itself)."""
-    at = hole_beside_ditch(ox, pond, dx, dz, length, along=PUDDLE_ALONG[n - 1], aside=-3.4)
+    at = hole_beside_ditch(ox, pond, dx, dz, length, along=PUDDLE_ALONG.get(n, 0.36), aside=-3.4)
     terrain = next(o for o in land if o.get("id") == f"l{n}.terrain")
     tx, ty, tz = terrain["position"]
     ux, uz = dx / length, dz / length
