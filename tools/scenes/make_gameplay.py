@@ -281,6 +281,28 @@ def terrain_digger(n):
     return obj("Terrain Digger", comps=[{"type": "TerrainDigger", "fields": {"originalTerrain": ref(f"l{n}.terrain")}}])
 
 
+# Fluid -------------------------------------------------------------------
+PUDDLE_ALONG = {3: 0.25}   # how far down the ditch a level's puddle lies (0.36 unless named here), clear of the rocks
+
+
+def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
+    """A puddle of particle water beside the ditch, across from the hole, where the player can dig it a pit. The
+    terrain carries the fluid collider the digger refreshes: the water stands on the terrain's live surface, and the
+    refresh sets the stone at the puddle's edge back on the ground (the stone, not the terrain object, is the source,
+    so a refresh never moves the terrain itself)."""
+    at = hole_beside_ditch(ox, pond, dx, dz, length, along=PUDDLE_ALONG.get(n, 0.36), aside=-3.4)
+    terrain = next(o for o in land if o.get("id") == f"l{n}.terrain")
+    tx, ty, tz = terrain["position"]
+    ux, uz = dx / length, dz / length
+    stone_at = [round(at[0] - ox + ux * 1.1 - tx, 2), round(-ty, 2), round(at[2] + uz * 1.1 - tz, 2)]
+    terrain.setdefault("children", []).append(obj("Puddle Stone", pos=stone_at, comps=[
+        shape("Sphere", "#8d8a86", [0.6, 0.35, 0.5], [0, 0.12, 0]),
+        {"type": "BoxCollider", "id": f"l{n}.stone", "fields": {"Size": [0.55, 0.3, 0.45], "Centre": [0, 0.12, 0]}}]))
+    terrain["components"].append({"type": "FluidCollider", "fields": {"lastTerrain": ref(f"l{n}.terrain"), "Source": ref(f"l{n}.stone")}})
+    content.append(obj("Puddle", pos=[at[0], 0.45, at[2]], comps=[
+        {"type": "ParticleFluid", "fields": {"MaxParticles": 300, "BlockSize": [1.2, 0.36, 1.2], "Spacing": 0.12}}]))
+
+
 LEVELS = [
     dict(title="The First Drain", hint="Clear the way and lead the water to the drain.", grass="#5ea543", time=90,
          start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=one_hole("trash", "rake", [-6.3, -5.3])),
@@ -438,6 +460,7 @@ for i, L in enumerate(LEVELS):
     content.extend(layout["content"])
     content.append(terrain_digger(n))
     content.append(guide_for_level(n, L, ox))
+    fluid_puddle(n, ox, pond, dx, dz, length, land, content)
     # Off until the level flow opens it, so what runs with the level (the digger's camera) first runs with play.
     objects.append(obj(f"Level {n}", id=f"level{n}", active=False, children=content))
 

@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitMaterial material;
     private readonly WaterRenderer water;
     private readonly TerrainRenderer terrains = new();
+    private readonly FluidRenderer fluids = new();
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
@@ -91,6 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Lines?.Draw(runtime);
         Particles?.Draw(runtime, camera);
+        fluids.Draw(runtime, camera);
         ShapesDrawn = collector.Opaque.Count + collector.Translucent.Count;
 
         SetCull(CullBack);
@@ -121,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        fluids.Dispose();
         terrains.Dispose();
         water.Dispose();
         outlines.Dispose();

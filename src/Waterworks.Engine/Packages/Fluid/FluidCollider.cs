@@ -59,6 +59,7 @@ public sealed class FluidCollider : Component
         {
             shapes[shapeCount++] = GroundShape(new LiveGround(lastTerrain), lastTerrain.Transform.Position, lastTerrain.Data.Size);
         }
+        if (Owner is not null) Runtime.Fluids.ShapesChanged();
     }
 
     protected internal override void OnEnabled()

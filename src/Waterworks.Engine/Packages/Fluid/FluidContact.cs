@@ -1,16 +1,16 @@
 using System.Numerics;
+using Waterworks.Engine.Physics;
 
 namespace Waterworks.Engine.Packages.Fluid;
 
 /// <summary>Keeps a particle's centre at least a radius outside one collision shape.</summary>
 internal static class FluidContact
 {
-    /// <summary>Moves the point out of the shape if it is closer than the radius; the normal is the way it was pushed.</summary>
+    /// <summary>Moves the point out of a box or a ball if it is closer than the radius; the normal is the way it was pushed.</summary>
     public static bool PushOut(in FluidShape shape, ref Vector3 point, float radius, out Vector3 normal)
     {
         switch (shape.Kind)
         {
-            case FluidShapeKind.Ground: return Ground(shape, ref point, radius, out normal);
             case FluidShapeKind.Box: return Box(shape, ref point, radius, out normal);
             case FluidShapeKind.Sphere: return Sphere(shape, ref point, radius, out normal);
             default:
@@ -19,17 +19,17 @@ internal static class FluidContact
         }
     }
 
-    private static bool Ground(in FluidShape shape, ref Vector3 point, float radius, out Vector3 normal)
+    /// <summary>A ground read for one sub-step: the field, its top and its rectangle, looked up once for all particles.</summary>
+    public static bool Ground(HeightField field, Vector3 origin, float top, ref Vector3 point, float radius, out Vector3 normal)
     {
         normal = default;
-        var ground = shape.Ground!;
-        float x = point.X - shape.Centre.X, z = point.Z - shape.Centre.Z;
-        var extent = ground.Extent;
-        if (x < 0f || z < 0f || x > extent.X || z > extent.Y) return false;
-        float above = point.Y - shape.Centre.Y;
-        if (above > ground.Top + radius) return false;
-        float height = ground.HeightAt(x, z);
-        var n = ground.NormalAt(x, z);
+        float x = point.X - origin.X, z = point.Z - origin.Z;
+        var size = field.Size;
+        if (x < 0f || z < 0f || x > size.X || z > size.Z) return false;
+        float above = point.Y - origin.Y;
+        if (above > top + radius) return false;
+        float height = field.SampleHeight(x, z);
+        var n = field.SampleNormal(x, z);
         // Distance to the surface's tangent plane there: right on slopes, and below the surface means inside.
         float distance = (above - height) * n.Y;
         if (distance >= radius) return false;

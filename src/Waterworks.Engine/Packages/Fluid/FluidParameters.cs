@@ -5,10 +5,13 @@ namespace Waterworks.Engine.Packages.Fluid;
 /// <summary>The tunables of one fluid step, copied from its component so the solver holds no scene object.</summary>
 internal struct FluidParameters
 {
-    /// <summary>The distance between particles at rest; the interaction radius is twice this.</summary>
+    /// <summary>The distance between particles at rest; the interaction radius is <see cref="FluidSolver.Reach"/> times this.</summary>
     public float Spacing;
     public float Stiffness;
     public float NearStiffness;
+
+    /// <summary>Share of the stiffness with which thinned-out particles draw together, 0..1.</summary>
+    public float Cohesion;
     public float LinearViscosity;
     public float QuadraticViscosity;
 

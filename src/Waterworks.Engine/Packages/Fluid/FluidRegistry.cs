@@ -10,6 +10,11 @@ public sealed class FluidRegistry
 
     public IReadOnlyList<FluidCollider> Colliders => colliders;
 
+    /// <summary>Bumped whenever a collider joins, leaves or is rebuilt, so a resting fluid knows to look again.</summary>
+    internal int ShapesVersion { get; private set; }
+
+    internal void ShapesChanged() => ShapesVersion++;
+
     internal void Add(ParticleFluid fluid)
     {
         if (!fluids.Contains(fluid)) fluids.Add(fluid);
@@ -20,7 +25,11 @@ public sealed class FluidRegistry
     internal void Add(FluidCollider collider)
     {
         if (!colliders.Contains(collider)) colliders.Add(collider);
+        ShapesVersion++;
     }
 
-    internal void Remove(FluidCollider collider) => colliders.Remove(collider);
+    internal void Remove(FluidCollider collider)
+    {
+        if (colliders.Remove(collider)) ShapesVersion++;
+    }
 }

@@ -12,12 +12,20 @@ internal sealed class FluidSolver
 {
     public const int MaxNeighbours = 40;
 
+    /// <summary>How far a particle reaches to its neighbours, in rest spacings.</summary>
+    public const float Reach = 1.75f;
+
     private readonly Vector3[] position;
     private readonly Vector3[] previous;
     private readonly Vector3[] velocity;
+    private readonly Vector3[] contactNormal;
     private readonly int[] neighbours;
     private readonly int[] neighbourCount;
-    private readonly SpatialHash hash;
+    private readonly int[] pairs;
+    private readonly NeighbourGrid grid;
+    private readonly float[] scratchWeight = new float[MaxNeighbours];
+    private readonly Vector3[] scratchOffset = new Vector3[MaxNeighbours];
+    private int pairCount;
     private float restDensityFor = -1f;
     private float restDensity;
 
@@ -27,9 +35,11 @@ internal sealed class FluidSolver
         position = new Vector3[Capacity];
         previous = new Vector3[Capacity];
         velocity = new Vector3[Capacity];
+        contactNormal = new Vector3[Capacity];
         neighbours = new int[Capacity * MaxNeighbours];
         neighbourCount = new int[Capacity];
-        hash = new SpatialHash(Capacity);
+        pairs = new int[Capacity * MaxNeighbours];
+        grid = new NeighbourGrid(Capacity);
     }
 
     public int Capacity { get; }
@@ -61,10 +71,13 @@ internal sealed class FluidSolver
 
     public void Clear() => Count = 0;
 
+    /// <summary>Stops every particle where it is.</summary>
+    public void Still() => Array.Clear(velocity, 0, Count);
+
     public void Step(in FluidParameters p, float dt, ReadOnlySpan<FluidShape> shapes)
     {
         if (Count == 0 || dt <= 0f) return;
-        float h = 2f * p.Spacing;
+        float h = Reach * p.Spacing;
         float keep = MathF.Max(0f, 1f - p.Damping * dt);
         float maxSpeed2 = p.MaxSpeed * p.MaxSpeed;
         for (int i = 0; i < Count; i++)
@@ -88,11 +101,29 @@ internal sealed class FluidSolver
 
     private void FindNeighbours(float h)
     {
-        var positions = position.AsSpan(0, Count);
-        hash.Build(positions, h);
-        for (int i = 0; i < Count; i++)
+        Array.Clear(neighbourCount, 0, Count);
+        var sink = new PairTable(neighbours, neighbourCount, pairs);
+        grid.FindPairs(position.AsSpan(0, Count), h, ref sink);
+        pairCount = sink.PairCount;
+    }
+
+    /// <summary>Writes each pair into both particles' rows of the neighbour table and once into the pair list.</summary>
+    private struct PairTable(int[] neighbours, int[] neighbourCount, int[] pairs) : IPairSink
+    {
+        public int PairCount;
+
+        public void Pair(int i, int j, float distanceSquared)
         {
-            neighbourCount[i] = hash.Gather(i, positions, h, neighbours.AsSpan(i * MaxNeighbours, MaxNeighbours));
+            int ni = neighbourCount[i], nj = neighbourCount[j];
+            // A crowd past the table's row length keeps the neighbours found first.
+            if (ni == MaxNeighbours || nj == MaxNeighbours) return;
+            neighbours[i * MaxNeighbours + ni] = j;
+            neighbours[j * MaxNeighbours + nj] = i;
+            neighbourCount[i] = ni + 1;
+            neighbourCount[j] = nj + 1;
+            pairs[2 * PairCount] = i;
+            pairs[2 * PairCount + 1] = j;
+            PairCount++;
         }
     }
 
@@ -105,36 +136,47 @@ internal sealed class FluidSolver
     {
         float rest = RestDensity(p.Spacing);
         float inverseH = 1f / h;
+        float h2 = h * h;
         float dt2 = dt * dt;
         float maxShift = 0.5f * p.Spacing;
+        var weights = scratchWeight.AsSpan();
+        var offsets = scratchOffset.AsSpan();
         for (int i = 0; i < Count; i++)
         {
-            int row = i * MaxNeighbours, n = neighbourCount[i];
+            var row = neighbours.AsSpan(i * MaxNeighbours, neighbourCount[i]);
             var xi = position[i];
             float density = 0f, near = 0f;
-            for (int k = 0; k < n; k++)
+            for (int k = 0; k < row.Length; k++)
             {
-                float d = Vector3.Distance(xi, position[neighbours[row + k]]);
-                if (d >= h) continue;
+                var r = position[row[k]] - xi;
+                float d2 = r.LengthSquared();
+                if (d2 >= h2 || d2 < 1e-12f)
+                {
+                    weights[k] = 0f;
+                    continue;
+                }
+                float d = MathF.Sqrt(d2);
                 float a = 1f - d * inverseH;
+                // The offset is kept as a unit direction; nothing moves between the two loops but this particle's pushes.
+                offsets[k] = r * (1f / d);
+                weights[k] = a;
                 density += a * a;
                 near += a * a * a;
             }
             float pressure = p.Stiffness * (density - rest);
+            // Thinned out, the particles draw together only as hard as the cohesion says: fully, water beads up.
+            if (pressure < 0f) pressure *= p.Cohesion;
             float nearPressure = p.NearStiffness * near;
             var shift = Vector3.Zero;
-            for (int k = 0; k < n; k++)
+            for (int k = 0; k < row.Length; k++)
             {
-                int j = neighbours[row + k];
-                var r = position[j] - xi;
-                float d = r.Length();
-                if (d >= h || d < 1e-6f) continue;
-                float a = 1f - d * inverseH;
+                float a = weights[k];
+                if (a == 0f) continue;
                 float m = dt2 * (pressure * a + nearPressure * a * a);
                 if (m > maxShift) m = maxShift;
                 else if (m < -maxShift) m = -maxShift;
-                var push = r * (0.5f * m / d);
-                position[j] += push;
+                var push = offsets[k] * (0.5f * m);
+                position[row[k]] += push;
                 shift -= push;
             }
             position[i] = xi + shift;
@@ -145,26 +187,26 @@ internal sealed class FluidSolver
     {
         if (p.LinearViscosity <= 0f && p.QuadraticViscosity <= 0f) return;
         float inverseH = 1f / h;
-        for (int i = 0; i < Count; i++)
+        float h2 = h * h;
+        var list = pairs.AsSpan(0, 2 * pairCount);
+        for (int k = 0; k + 1 < list.Length; k += 2)
         {
-            int row = i * MaxNeighbours, n = neighbourCount[i];
-            for (int k = 0; k < n; k++)
-            {
-                int j = neighbours[row + k];
-                if (j < i) continue;
-                var r = position[j] - position[i];
-                float d = r.Length();
-                if (d >= h || d < 1e-6f) continue;
-                var unit = r / d;
-                float u = Vector3.Dot(velocity[i] - velocity[j], unit);
-                if (u <= 0f) continue;
-                float impulse = dt * (1f - d * inverseH) * (p.LinearViscosity * u + p.QuadraticViscosity * u * u);
-                // Never more than reverses the approach: the pair at most ends up moving together.
-                impulse = MathF.Min(impulse, 0.5f * u);
-                var half = unit * (0.5f * impulse);
-                velocity[i] -= half;
-                velocity[j] += half;
-            }
+            int i = list[k], j = list[k + 1];
+            var r = position[j] - position[i];
+            var dv = velocity[i] - velocity[j];
+            // Only pairs closing in are slowed; most of a still body is not, and needs no square root.
+            float closing = Vector3.Dot(dv, r);
+            if (closing <= 0f) continue;
+            float d2 = r.LengthSquared();
+            if (d2 >= h2 || d2 < 1e-12f) continue;
+            float inverseD = 1f / MathF.Sqrt(d2);
+            float u = closing * inverseD;
+            float impulse = dt * (1f - d2 * inverseD * inverseH) * (p.LinearViscosity * u + p.QuadraticViscosity * u * u);
+            // Never more than reverses the approach: the pair at most ends up moving together.
+            impulse = MathF.Min(impulse, 0.5f * u);
+            var half = r * (0.5f * impulse * inverseD);
+            velocity[i] -= half;
+            velocity[j] += half;
         }
     }
 
@@ -172,31 +214,40 @@ internal sealed class FluidSolver
     {
         if (shapes.Length == 0) return;
         float radius = p.CollisionRadius;
+        Array.Clear(contactNormal, 0, Count);
+        for (int s = 0; s < shapes.Length; s++)
+        {
+            ref readonly var shape = ref shapes[s];
+            if (shape.Kind == FluidShapeKind.Ground)
+            {
+                if (shape.Ground?.Field is not { } field) continue;
+                float top = field.MaxHeight;
+                for (int i = 0; i < Count; i++)
+                {
+                    if (FluidContact.Ground(field, shape.Centre, top, ref position[i], radius, out var normal)) contactNormal[i] += normal;
+                }
+                continue;
+            }
+            var min = shape.BoundsMin - new Vector3(radius);
+            var max = shape.BoundsMax + new Vector3(radius);
+            for (int i = 0; i < Count; i++)
+            {
+                ref var x = ref position[i];
+                if (x.X < min.X || x.X > max.X || x.Y < min.Y || x.Y > max.Y || x.Z < min.Z || x.Z > max.Z) continue;
+                if (FluidContact.PushOut(shape, ref x, radius, out var normal)) contactNormal[i] += normal;
+            }
+        }
+        if (p.Friction <= 0f) return;
         for (int i = 0; i < Count; i++)
         {
-            var x = position[i];
-            bool touched = false;
-            var normalSum = Vector3.Zero;
-            for (int s = 0; s < shapes.Length; s++)
-            {
-                ref readonly var shape = ref shapes[s];
-                if (x.X < shape.BoundsMin.X - radius || x.X > shape.BoundsMax.X + radius
-                    || x.Z < shape.BoundsMin.Z - radius || x.Z > shape.BoundsMax.Z + radius) continue;
-                if (FluidContact.PushOut(shape, ref x, radius, out var normal))
-                {
-                    touched = true;
-                    normalSum += normal;
-                }
-            }
-            if (touched && p.Friction > 0f)
-            {
-                // Friction takes away part of the sliding motion of this step; the motion along the normal stays.
-                var n = Vector3.Normalize(normalSum);
-                var moved = x - previous[i];
-                var slide = moved - n * Vector3.Dot(moved, n);
-                x -= slide * p.Friction;
-            }
-            position[i] = x;
+            var sum = contactNormal[i];
+            float length2 = sum.LengthSquared();
+            if (length2 < 1e-12f) continue;
+            // Friction takes away part of the sliding motion of this step; the motion along the normal stays.
+            var n = sum / MathF.Sqrt(length2);
+            var moved = position[i] - previous[i];
+            var slide = moved - n * Vector3.Dot(moved, n);
+            position[i] -= slide * p.Friction;
         }
     }
 
@@ -204,7 +255,7 @@ internal sealed class FluidSolver
     private float RestDensity(float spacing)
     {
         if (spacing == restDensityFor) return restDensity;
-        float h = 2f * spacing;
+        float h = Reach * spacing;
         float sum = 0f;
         for (int z = -2; z <= 2; z++)
         {

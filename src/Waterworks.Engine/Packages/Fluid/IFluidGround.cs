@@ -1,20 +1,12 @@
-using System.Numerics;
+using Waterworks.Engine.Physics;
 
 namespace Waterworks.Engine.Packages.Fluid;
 
 /// <summary>
-/// Heights the fluid reads live, every sub-step, so a write to the ground shows at once without a rebuild. Points
-/// are given from the ground's origin corner; the ground spans 0..<see cref="Extent"/> on x and z.
+/// The heights under a fluid ground shape, looked up afresh at every sub-step, so a write to the ground (or a swap of
+/// its data) shows at once without a rebuild. The field's origin corner is the shape's <see cref="FluidShape.Centre"/>.
 /// </summary>
 internal interface IFluidGround
 {
-    /// <summary>World width (x) and depth (y) of the ground's rectangle.</summary>
-    Vector2 Extent { get; }
-
-    /// <summary>The highest surface point above the origin, in world units.</summary>
-    float Top { get; }
-
-    float HeightAt(float x, float z);
-
-    Vector3 NormalAt(float x, float z);
+    HeightField? Field { get; }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Waterworks.Engine.Physics;
 
 namespace Waterworks.Engine.Packages.Fluid;
@@ -20,13 +19,5 @@ internal sealed class LiveGround : IFluidGround
 
     public bool Reads(HeightField field) => Field == field;
 
-    private HeightField? Field => terrain is not null ? terrain.Data.Heights : collider?.Field;
-
-    public Vector2 Extent => Field is { } f ? new Vector2(f.Size.X, f.Size.Z) : Vector2.Zero;
-
-    public float Top => Field?.MaxHeight ?? float.NegativeInfinity;
-
-    public float HeightAt(float x, float z) => Field?.SampleHeight(x, z) ?? float.NegativeInfinity;
-
-    public Vector3 NormalAt(float x, float z) => Field?.SampleNormal(x, z) ?? Vector3.UnitY;
+    public HeightField? Field => terrain is not null ? terrain.Data.Heights : collider?.Field;
 }

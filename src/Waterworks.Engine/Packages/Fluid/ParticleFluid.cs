@@ -19,7 +19,7 @@ public sealed class ParticleFluid : Component
     /// <summary>The block filled with particles at the rest spacing, centred on the object, when it is switched on.</summary>
     public Vector3 BlockSize = new(1.2f, 0.5f, 1.2f);
 
-    /// <summary>Distance between particles at rest, in metres; they reach twice this far to their neighbours.</summary>
+    /// <summary>Distance between particles at rest, in metres; they reach 1.75 times this far to their neighbours.</summary>
     public float Spacing = 0.12f;
 
     /// <summary>Particles a second streamed from the object while the pool has room; 0 streams none.</summary>
@@ -32,19 +32,22 @@ public sealed class ParticleFluid : Component
     public float EmitRadius = 0.1f;
 
     /// <summary>How hard crowded particles push apart (and thinned ones draw together), in m/s².</summary>
-    public float Stiffness = 60f;
+    public float Stiffness = 400f;
 
     /// <summary>How hard particles that come too near push apart, in m/s².</summary>
-    public float NearStiffness = 240f;
+    public float NearStiffness = 800f;
 
-    public float LinearViscosity = 0.5f;
+    /// <summary>Share of the stiffness with which thinned-out particles draw together: low spreads thin, high beads up.</summary>
+    public float Cohesion = 1f;
+
+    public float LinearViscosity = 1f;
     public float QuadraticViscosity = 0.1f;
 
     /// <summary>Share of its speed a particle loses each second.</summary>
     public float Damping = 0.4f;
 
     /// <summary>Share of its sliding a particle loses while it touches a shape, 0..1.</summary>
-    public float Friction = 0.05f;
+    public float Friction = 0.01f;
 
     public float MaxSpeed = 12f;
 
@@ -61,8 +64,15 @@ public sealed class ParticleFluid : Component
     /// <summary>A particle this far from the object on the ground plane goes.</summary>
     public float KillRadius = 30f;
 
+    /// <summary>
+    /// When the particles' mean speed has stayed below this (m/s), and every one's below five times it, for half a
+    /// second, the fluid rests and skips its steps until the ground under it is written, a fluid collider changes or
+    /// particles are added; 0 never rests.
+    /// </summary>
+    public float RestSpeed = 0.03f;
+
     /// <summary>The water's colour for the host, translucent.</summary>
-    public Colour Colour = new(0.18f, 0.52f, 0.86f, 0.75f);
+    public Colour Colour = new(0.2f, 0.56f, 0.92f, 0.7f);
 
     /// <summary>Seeds the jitter of the block and the stream; 0 takes one from the object's name.</summary>
     public int Seed;
@@ -72,6 +82,8 @@ public sealed class ParticleFluid : Component
     private float carry;
     private float emitCarry;
     private XorShiftRandom random;
+    private int calmSteps;
+    private long restStamp;
 
     public int LiveCount => solver?.Count ?? 0;
 
@@ -80,6 +92,9 @@ public sealed class ParticleFluid : Component
 
     public ReadOnlySpan<Vector3> Velocities => solver is null ? default : solver.Velocities;
 
+    /// <summary>True while the water lies still and its steps are skipped.</summary>
+    public bool IsResting { get; private set; }
+
     /// <summary>Particles sent back to the pool by the kill depth or radius since the fluid was switched on.</summary>
     public int Lost { get; private set; }
 
@@ -87,6 +102,7 @@ public sealed class ParticleFluid : Component
     public bool Emit(Vector3 at, Vector3 velocity)
     {
         EnsurePool();
+        Wake();
         return solver!.Add(at, velocity);
     }
 
@@ -98,6 +114,7 @@ public sealed class ParticleFluid : Component
         carry = 0f;
         emitCarry = 0f;
         Lost = 0;
+        Wake();
         FillBlock();
     }
 
@@ -135,6 +152,12 @@ public sealed class ParticleFluid : Component
         if (steps == 0) return;
 
         int shapeCount = GatherShapes();
+        if (IsResting)
+        {
+            bool streaming = EmitRate > 0f && solver.Count < solver.Capacity;
+            if (!streaming && ShapesStamp(shapeCount) == restStamp) return;
+            Wake();
+        }
         var parameters = Parameters();
         var span = shapes.AsSpan(0, shapeCount);
         for (int s = 0; s < steps; s++)
@@ -143,6 +166,56 @@ public sealed class ParticleFluid : Component
             solver.Step(parameters, step, span);
             Cull();
         }
+        Settle(steps, shapeCount);
+    }
+
+    /// <summary>Counts the calm steps; after half a second of them the water rests where it lies.</summary>
+    private void Settle(int steps, int shapeCount)
+    {
+        if (!(RestSpeed > 0f)) return;
+        // Calm on the whole and no particle on its way anywhere: a falling or sliding one soon moves faster than this.
+        float meanLimit = RestSpeed, maxLimit2 = 25f * RestSpeed * RestSpeed;
+        var velocities = solver!.Velocities;
+        float sum = 0f;
+        bool calm = true;
+        for (int i = 0; i < velocities.Length; i++)
+        {
+            float speed2 = velocities[i].LengthSquared();
+            if (speed2 > maxLimit2)
+            {
+                calm = false;
+                break;
+            }
+            sum += MathF.Sqrt(speed2);
+        }
+        if (!calm || sum > meanLimit * velocities.Length)
+        {
+            calmSteps = 0;
+            return;
+        }
+        calmSteps += steps;
+        if (calmSteps * SubStep < 0.5f) return;
+        IsResting = true;
+        restStamp = ShapesStamp(shapeCount);
+        solver.Still();
+    }
+
+    private void Wake()
+    {
+        IsResting = false;
+        calmSteps = 0;
+    }
+
+    /// <summary>Changes whenever a collider changes or a ground's heights are written (or swapped for others).</summary>
+    private long ShapesStamp(int shapeCount)
+    {
+        long stamp = Runtime.Fluids.ShapesVersion;
+        for (int s = 0; s < shapeCount; s++)
+        {
+            if (shapes[s].Ground?.Field is not { } field) continue;
+            stamp = stamp * 31 + field.Version * 7919L + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(field);
+        }
+        return stamp;
     }
 
     private void EnsurePool()
@@ -155,7 +228,8 @@ public sealed class ParticleFluid : Component
     private void FillBlock()
     {
         float s = Spacing;
-        if (!(s > 0f)) return;
+        if (!(s > 0f) || !(BlockSize.X > 0f && BlockSize.Y > 0f && BlockSize.Z > 0f)) return;
+        // A side shorter than the spacing still gets one layer.
         int nx = Math.Max(1, (int)(BlockSize.X / s)), ny = Math.Max(1, (int)(BlockSize.Y / s)), nz = Math.Max(1, (int)(BlockSize.Z / s));
         var corner = Transform.Position - new Vector3((nx - 1) * s, (ny - 1) * s, (nz - 1) * s) * 0.5f;
         // Bottom layer first, so a pool too small for the block keeps the lower part of it.
@@ -227,6 +301,7 @@ public sealed class ParticleFluid : Component
         Spacing = Spacing > 0f ? Spacing : 0.12f,
         Stiffness = Stiffness,
         NearStiffness = NearStiffness,
+        Cohesion = Math.Clamp(Cohesion, 0f, 1f),
         LinearViscosity = LinearViscosity,
         QuadraticViscosity = QuadraticViscosity,
         Damping = Damping,
