@@ -238,7 +238,8 @@ def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
 
 def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
     """The hole stands in a walled pen whose only way in is a heap of stones: break it with the pickaxe, walk in and
-    open the hole, which nothing blocks afterwards."""
+    open the hole, which nothing blocks afterwards. A rake lies aside too: the stones tell whoever swings it at them
+    which tool they want."""
     _, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.12)
     hx, _, hz = hole_beside_ditch(ox, pond, dx, dz, length)
     return puzzle([
@@ -248,6 +249,7 @@ def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
          "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash", "Stuck": 0}}},
         {"template": "mountain", "id": f"l{n}.mountain", "position": [hx, 0, round(hz - 2.6, 2)]},
         {"template": "pickable-pickaxe", "id": f"l{n}.tool", "position": [ox + 0.3, 0.1, -8.0], "rotation": [0, 30, 0]},
+        {"template": "pickable-rake", "id": f"l{n}.rake", "position": [ox - 4.2, 0.1, -10.4], "rotation": [0, -50, 0]},
     ], land=pen(ox, hx, hz, gap=3.2), sights=[[ox + 0.3, 0, -8.0], [hx, 0, hz]])
 
 
@@ -283,6 +285,8 @@ def terrain_digger(n):
 
 # Fluid -------------------------------------------------------------------
 PUDDLE_ALONG = {3: 0.25}   # how far down the ditch a level's puddle lies (0.36 unless named here), clear of the rocks
+# The first level's puddle lies in view beside the start, so a new player sees the water run into what he digs.
+PUDDLE_AT = {1: [-4.2, -8.6]}
 
 
 def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
@@ -290,7 +294,8 @@ def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
     terrain carries the fluid collider the digger refreshes: the water stands on the terrain's live surface, and the
     refresh sets the stone at the puddle's edge back on the ground (the stone, not the terrain object, is the source,
     so a refresh never moves the terrain itself)."""
-    at = hole_beside_ditch(ox, pond, dx, dz, length, along=PUDDLE_ALONG.get(n, 0.36), aside=-3.4)
+    at = ([round(ox + PUDDLE_AT[n][0], 2), 0, PUDDLE_AT[n][1]] if n in PUDDLE_AT
+          else hole_beside_ditch(ox, pond, dx, dz, length, along=PUDDLE_ALONG.get(n, 0.36), aside=-3.4))
     terrain = next(o for o in land if o.get("id") == f"l{n}.terrain")
     tx, ty, tz = terrain["position"]
     ux, uz = dx / length, dz / length

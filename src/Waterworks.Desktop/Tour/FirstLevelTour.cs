@@ -2,6 +2,7 @@ using System.Numerics;
 using Waterworks.Engine;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
+using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 
@@ -9,8 +10,8 @@ namespace Waterworks.Desktop.Tour;
 
 /// <summary>
 /// Plays the first level's road in the window, with the keyboard and the on-screen buttons as a player would, and
-/// asks for a screenshot at each of its moments: the level in view, the hole open, the hole blocked, the pieces
-/// cleared and the success panel. A maintainer's way of seeing those screens; the same road is a headless test.
+/// asks for a screenshot at each of its moments: the level in view, a pit dug beside the puddle, the hole open, the
+/// hole blocked, the pieces cleared and the success panel. A maintainer's way of seeing those screens; the same road is a headless test.
 /// </summary>
 internal sealed class FirstLevelTour
 {
@@ -53,6 +54,24 @@ internal sealed class FirstLevelTour
         foreach (var _ in Wait(0.3f)) yield return null;
         yield return "01-level.png";
 
+        // Dig a pit at the rim of the puddle beside the start, on the side towards the player: the water runs in.
+        var puddle = Find("Level 1/Puddle");
+        if (puddle is not null && PlayerManger.instance is { } digger)
+        {
+            var rim = puddle.Transform.Position;
+            var towards = digger.Transform.Position - rim;
+            towards.Y = 0f;
+            if (towards.LengthSquared() > 1e-4f) rim += Vector3.Normalize(towards) * 0.9f;
+            rim.Y = 0f;
+            for (int tap = 0; tap < 8; tap++)
+            {
+                foreach (var _ in Tap(rim)) yield return null;
+                foreach (var _ in Wait(0.05f)) yield return null;
+            }
+            foreach (var _ in Wait(2.5f)) yield return null;
+            yield return "02-dig.png";
+        }
+
         Click("InGame/Pick Button");
         foreach (var _ in Wait(0.6f)) yield return null;
 
@@ -71,11 +90,11 @@ internal sealed class FirstLevelTour
         }
         Click("InGame/Open Button");
         foreach (var _ in Wait(0.8f)) yield return null;
-        yield return "02-hole-open.png";
+        yield return "03-hole-open.png";
 
         foreach (var _ in WaitFor(() => hole.IsBlockedByTrash || hole.IsBlockedBySoil, 6f, "nothing blocked the hole")) yield return null;
         foreach (var _ in Wait(1.2f)) yield return null;
-        yield return "03-hole-blocked.png";
+        yield return "04-hole-blocked.png";
 
         foreach (var piece in hole.objectsToMove)
         {
@@ -93,11 +112,25 @@ internal sealed class FirstLevelTour
             Fail("the rake did not clear the hole");
             yield break;
         }
-        yield return "04-hole-cleared.png";
+        yield return "05-hole-cleared.png";
 
         foreach (var _ in WaitFor(() => Visible("LevelComplete"), 90f, "the level was not won")) yield return null;
         foreach (var _ in Wait(0.8f)) yield return null;
-        yield return "05-level-complete.png";
+        yield return "06-level-complete.png";
+    }
+
+    /// <summary>A press and a release of the pointer where a world point shows, as a tap on the screen would be.</summary>
+    private IEnumerable<string?> Tap(Vector3 world)
+    {
+        var camera = CameraView.Active(runtime);
+        if (camera is null) yield break;
+        var screen = camera.WorldToScreenPoint(world, runtime.Screen.Width, runtime.Screen.Height);
+        if (screen.Z <= 0f) yield break;
+        var at = new Vector2(screen.X, screen.Y);
+        runtime.Input.SetPointer(at, true);
+        yield return null;
+        runtime.Input.SetPointer(at, false);
+        yield return null;
     }
 
     private IEnumerable<string?> Wait(float seconds)

@@ -55,6 +55,23 @@ public sealed class CameraView : Component
         return new ViewRay(Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
     }
 
+    /// <summary>
+    /// Where a world point shows on a screen of the given size: pixels with y down, and in Z its distance in front of
+    /// the camera (zero or less when the point lies behind it, where X and Y mean nothing).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}×{height} pixels has no points.");
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        if (local.Z <= 1e-6f) return new Vector3(0f, 0f, local.Z);
+        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float aspect = (float)width / height;
+        float x = local.X / local.Z / (tanHalf * aspect);
+        float y = local.Y / local.Z / tanHalf;
+        return new Vector3((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height, local.Z);
+    }
+
     protected internal override void OnEnabled() => Runtime.LiveCameras.Add(this);
 
     protected internal override void OnDisabled() => Runtime.LiveCameras.Remove(this);

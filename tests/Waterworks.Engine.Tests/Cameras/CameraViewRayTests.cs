@@ -56,6 +56,27 @@ public sealed class CameraViewRayTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.ScreenPointToRay(Vector2.Zero, 0, 100));
     }
 
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void WorldToScreenPoint_PutsAPointOfTheRayBackOnItsPixel(float x, float y, Vector3 direction)
+    {
+        camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(15f, 40f, 0f));
+        var ray = camera.ScreenPointToRay(new Vector2(x, y), 200, 100);
+        var world = ray.Origin + ray.Direction * 7f;
+
+        var screen = camera.WorldToScreenPoint(world, 200, 100);
+
+        Assert.True(Vector2.Distance(new Vector2(x, y), new Vector2(screen.X, screen.Y)) < 1e-3f, $"got {screen}");
+        // Z is the depth along the view, not the distance along the ray.
+        Assert.Equal(7f / direction.Length(), screen.Z, 3);
+    }
+
+    [Fact]
+    public void WorldToScreenPoint_SaysWhenThePointIsBehindTheCamera()
+    {
+        Assert.True(camera.WorldToScreenPoint(new Vector3(1f, 2f, -5f), 200, 100).Z < 0f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }

@@ -108,18 +108,35 @@ public sealed class MountainPassRoadTests : IDisposable
         var rest = panel.AnchoredPosition;
         Assert.True(panel.CanvasRect.Y >= canvas.YMax, $"the resting banner shows at {panel.CanvasRect}");
 
-        Walk(4f);
+        // The rake lying aside: walk up to it, look at it and pick it up.
+        var player = PlayerManger.instance!.Transform;
+        var rake = game.Object("Level 3/Pickable Rake");
+        Assert.True(Autopilot.WalkTowards(game.Runtime, player, rake.Transform.Position,
+            () => Vector3.Distance(player.Position with { Y = 0 }, rake.Transform.Position with { Y = 0 }) < 2.5f, 10f));
+        var rig = game.Object("Level 3/Player Camera").GetComponent<CameraFollow>()!;
+        Assert.True(Autopilot.AimAt(game.Runtime, rig, rake.Transform.Position + new Vector3(0f, 0.1f, 0f)), "could not aim at the rake");
+        game.Play(0.1f);
+        game.Button("InGame/Pick Button").Click();
+        game.Play(0.6f);
+        Assert.Same(rake.GetComponent<Item>(), game.Object("Level 3/Player Camera").GetComponent<PickAndDropLogic>()!.pickedItem);
+
+        // Up to the heap and swing it there, the camera turned back to look along the way in.
+        Assert.True(Autopilot.AimAt(game.Runtime, rig, player.Position + new Vector3(0f, 0f, 12f)), "could not look ahead again");
+        var beforeTheGap = hole.Transform.Position + new Vector3(0f, 0f, -6f);
+        Assert.True(Autopilot.WalkTowards(game.Runtime, player, beforeTheGap,
+            () => Vector3.Distance(player.Position with { Y = 0 }, beforeTheGap with { Y = 0 }) < 0.5f, 15f), $"the player stands at {player.Position}");
         StrafeTo(hole.Transform.Position.X);
-        Walk(0.15f);
-        // No level hands out a wrong tool, so the rake's swing is started the way its button would.
-        PlayerManger.instance!.UseRack();
+        Walk(2f);
+        var rakeButton = game.Button("InGame/Rake Button");
+        Assert.True(rakeButton.Owner.ActiveSelf);
+        rakeButton.Click();
         game.Play(0.6f);
 
         Assert.Equal("use pickAxe to clear the hole", banner.text.Text);
         Assert.Equal(new Vector2(0f, 250f), panel.AnchoredPosition);
         var shown = panel.CanvasRect;
         Assert.True(shown.X >= 0 && shown.XMax <= canvas.XMax && shown.Y >= 0 && shown.YMax <= canvas.YMax, $"the banner shows at {shown}");
-        foreach (var other in new[] { "InGame/Timer Panel", "InGame/Pick Button", "InGame/Pickaxe Button", "InGame/Stick" })
+        foreach (var other in new[] { "InGame/Timer Panel", "InGame/Pick Button", "InGame/Rake Button", "InGame/Stick" })
         {
             var r = game.Object(other).GetComponent<RectBox>()!.CanvasRect;
             Assert.False(shown.X < r.XMax && r.X < shown.XMax && shown.Y < r.YMax && r.Y < shown.YMax, $"the banner covers {other}");
