@@ -24,9 +24,7 @@ internal sealed class LineDrawer
     /// <summary>Call with the camera's 3D matrices in place, after the opaque shapes.</summary>
     public void Draw(Runtime runtime)
     {
-        lines.Clear();
-        Collect(runtime.Scenes.ActiveScene.Roots);
-        Collect(runtime.Scenes.KeptScene.Roots);
+        LiveComponents.Collect(runtime, lines);
         LinesDrawn = 0;
         if (lines.Count == 0) return;
 
@@ -152,19 +150,4 @@ internal sealed class LineDrawer
     private static void Vertex(Vector3 at) => Rlgl.Vertex3f(at.X, at.Y, at.Z);
 
     private static Colour Multiply(Colour a, Colour b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    private void Collect(IReadOnlyList<SceneObject> objects)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveSelf || obj.IsDestroyed) continue;
-            var components = obj.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is LineRenderer { Enabled: true } line) lines.Add(line);
-            }
-            Collect(obj.Children);
-        }
-    }
 }

@@ -51,9 +51,8 @@ internal sealed unsafe class OutlineRenderer : IDisposable
     {
         pending = false;
         if (!IsReady || width <= 0 || height <= 0) return;
-        outlines.Clear();
-        Collect(runtime.Scenes.ActiveScene.Roots);
-        Collect(runtime.Scenes.KeptScene.Roots);
+        LiveComponents.Collect(runtime, outlines);
+        outlines.RemoveAll(static outline => !outline.IsShown);
         if (outlines.Count == 0) return;
 
         EnsureMask(width, height);
@@ -66,14 +65,7 @@ internal sealed unsafe class OutlineRenderer : IDisposable
 
         Raylib.BeginTextureMode(mask);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&projection.M11);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
-        Rlgl.EnableDepthTest();
+        Mode3D.Begin(projection, view);
         // Flat shapes are seen from both sides; the mask needs every pixel of the picture, whichever way it winds.
         Rlgl.DisableBackfaceCulling();
         foreach (var outline in outlines)
@@ -98,9 +90,7 @@ internal sealed unsafe class OutlineRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Raylib.EndMode3D();
         Raylib.EndTextureMode();
         shapes.Clear();
         outlines.Clear();
@@ -133,21 +123,6 @@ internal sealed unsafe class OutlineRenderer : IDisposable
         mask = Raylib.LoadRenderTexture(width, height);
         maskMade = true;
         if (!Raylib.IsRenderTextureValid(mask)) log.Warning($"The outline mask ({width}x{height}) could not be made.");
-    }
-
-    private void Collect(IReadOnlyList<SceneObject> objects)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveSelf || obj.IsDestroyed) continue;
-            var components = obj.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is Outline { IsShown: true } outline) outlines.Add(outline);
-            }
-            Collect(obj.Children);
-        }
     }
 
     public void Dispose()

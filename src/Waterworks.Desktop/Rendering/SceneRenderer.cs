@@ -65,19 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         outlines.DrawMask(runtime, collector, meshes, width, height);
         Raylib.ClearBackground(RaylibColours.From(camera.Background with { A = 1f }));
 
-        var projection = collector.Projection;
-        var view = collector.View;
-
-        // What BeginMode3D does, with our own matrices.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&projection.M11);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
-        Rlgl.EnableDepthTest();
+        Mode3D.Begin(collector.Projection, collector.View);
 
         material.BeginFrame(collector, camera);
         water.SetFrame(runtime, collector, camera);

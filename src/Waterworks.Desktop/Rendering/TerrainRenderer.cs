@@ -36,9 +36,7 @@ internal sealed class TerrainRenderer : IDisposable
     {
         ChunksDrawn = 0;
         this.frame++;
-        found.Clear();
-        Walk(runtime.Scenes.ActiveScene.Roots);
-        Walk(runtime.Scenes.KeptScene.Roots);
+        LiveComponents.Collect(runtime, found);
         if (frame.Camera is { } camera)
         {
             var frustum = Frustum.FromViewProjection(frame.View * frame.Projection);
@@ -133,21 +131,6 @@ internal sealed class TerrainRenderer : IDisposable
             Raylib.UpdateMeshBuffer(mesh, buffer, new ReadOnlySpan<T>(values, first, width), first * stride);
         }
         dirty.Clear();
-    }
-
-    private void Walk(IReadOnlyList<SceneObject> objects)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveSelf || obj.IsDestroyed) continue;
-            var components = obj.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is Terrain { Enabled: true, IsDestroyed: false } terrain) found.Add(terrain);
-            }
-            Walk(obj.Children);
-        }
     }
 
     private void UnloadUnseen()
