@@ -70,20 +70,12 @@ internal sealed class FluidRenderer : IDisposable
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (int i = 0; i < positions.Length; i++)
             {
-                var centre = positions[i];
-                Vertex(centre - r + u, 0f, 0f);
-                Vertex(centre - r - u, 0f, 1f);
-                Vertex(centre + r - u, 1f, 1f);
-                Vertex(centre + r + u, 1f, 0f);
+                Billboards.Quad(positions[i], r, u);
             }
             Rlgl.End();
             drawn += positions.Length;
         }
-        Rlgl.SetTexture(0);
-        // Drawn now, while depth writes are off.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        Billboards.Finish();
         ParticlesDrawn = drawn;
     }
 
@@ -103,12 +95,6 @@ internal sealed class FluidRenderer : IDisposable
         float alpha = Math.Clamp((1f - MathF.Sqrt(r2)) / 0.45f, 0f, 1f);
         alpha = MathF.Max(alpha * alpha * (3f - 2f * alpha), glint);
         return new Color((byte)(value * 255f), (byte)(value * 255f), (byte)(Math.Clamp(value + 0.05f, 0f, 1f) * 255f), (byte)(alpha * 255f));
-    }
-
-    private static void Vertex(Vector3 at, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 
     public void Dispose() => Raylib.UnloadTexture(droplet);

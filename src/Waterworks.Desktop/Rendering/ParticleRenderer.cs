@@ -60,26 +60,13 @@ internal sealed class ParticleRenderer : IDisposable
                 var up = halfUp * p.Size;
                 var c = RaylibColours.From(p.Colour);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(centre - right + up, 0f, 0f);
-                Vertex(centre - right - up, 0f, 1f);
-                Vertex(centre + right - up, 1f, 1f);
-                Vertex(centre + right + up, 1f, 0f);
+                Billboards.Quad(centre, right, up);
             }
             Rlgl.End();
             drawn += particles.Length;
         }
-        Rlgl.SetTexture(0);
-        // Drawn now, while depth writes are off.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        Billboards.Finish();
         ParticlesDrawn = drawn;
-    }
-
-    private static void Vertex(Vector3 at, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 
     public void Dispose() => Raylib.UnloadTexture(dot);

@@ -11,13 +11,7 @@ public class FrustumTests
     private static Frustum Camera(Vector3 position, Vector3 euler) => Frustum.FromViewProjection(
         ViewMatrices.View(position, Euler.ToQuaternion(euler)) * ViewMatrices.Perspective(60f, 16f / 9f, 0.1f, 100f));
 
-    private static ShapeBounds Box(Vector3 centre, float half) => new()
-    {
-        Centre = centre,
-        HalfX = new Vector3(half, 0f, 0f),
-        HalfY = new Vector3(0f, half, 0f),
-        HalfZ = new Vector3(0f, 0f, half),
-    };
+    private static ShapeBounds Box(Vector3 centre, float half) => AxisBox.Cube(centre, half);
 
     [Theory]
     [InlineData(0f, 0f, 10f, true)]

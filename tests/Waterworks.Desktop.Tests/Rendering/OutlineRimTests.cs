@@ -12,13 +12,7 @@ public class OutlineRimTests
     private static readonly Matrix4x4 Camera =
         ViewMatrices.View(Vector3.Zero, Euler.ToQuaternion(Vector3.Zero)) * ViewMatrices.Perspective(60f, 16f / 9f, 0.1f, 100f);
 
-    private static ShapeBounds Box(Vector3 centre, float half) => new()
-    {
-        Centre = centre,
-        HalfX = new Vector3(half, 0f, 0f),
-        HalfY = new Vector3(0f, half, 0f),
-        HalfZ = new Vector3(0f, 0f, half),
-    };
+    private static ShapeBounds Box(Vector3 centre, float half) => AxisBox.Cube(centre, half);
 
     [Theory]
     [InlineData(10f, 720, 10f)]

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Waterworks.Desktop.Rendering;
+
+/// <summary>
+/// Camera-facing textured quads in rlgl's immediate batch, as the particles and the fluid's droplets are drawn: start
+/// with depth writes and back-face culling off and a texture set, add quads inside Rlgl.Begin(Quads)/End, then finish.
+/// </summary>
+internal static class Billboards
+{
+    /// <summary>One quad around a centre, given the half extents along the view's right and up.</summary>
+    public static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp)
+    {
+        Vertex(centre - halfRight + halfUp, 0f, 0f);
+        Vertex(centre - halfRight - halfUp, 0f, 1f);
+        Vertex(centre + halfRight - halfUp, 1f, 1f);
+        Vertex(centre + halfRight + halfUp, 1f, 0f);
+    }
+
+    /// <summary>Draws the batch now, while depth writes are still off, and puts the usual state back.</summary>
+    public static void Finish()
+    {
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+}
