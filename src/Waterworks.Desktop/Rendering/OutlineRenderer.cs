@@ -17,18 +17,31 @@ namespace Waterworks.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class OutlineRenderer : IDisposable
 {
+    // The mask is drawn at a fraction of the screen's size: the rim is soft-edged anyway, and on the software GL
+    // clearing and filling a full-screen target each frame cost more than the rest of the outline together.
+    private const int MaskScale = 2;
+
     private readonly List<Outline> outlines = new(8);
     private readonly List<MeshShape> shapes = new(64);
     private readonly Log log;
     private readonly Shader rim;
     private readonly int texelSizeAt;
     private readonly int rimWidthAt;
+    // Two masks in turn: a frame draws one and shows the rim of the other, drawn a frame before. On the software GL,
+    // reading a target drawn in the same frame makes the driver finish the whole frame's drawing there and start
+    // over (about 3 ms at 720p); a frame-old mask is already finished. The rim trails its object by that frame.
+    private readonly Mask[] masks = [new(), new()];
     private Material flat;
-    private RenderTexture2D mask;
-    private bool maskMade;
-    private bool pending;
-    private float rimPixels;
-    private (int X, int Y, int Width, int Height) area;
+    private int drawing;
+
+    private sealed class Mask
+    {
+        public RenderTexture2D Target;
+        public bool Made;
+        public bool Pending;
+        public float RimPixels;
+        public (int X, int Y, int Width, int Height) Area;
+    }
 
     public OutlineRenderer(Log log)
     {
@@ -49,13 +62,14 @@ internal sealed unsafe class OutlineRenderer : IDisposable
     /// </summary>
     public void DrawMask(Runtime runtime, SceneCollector frame, ShapeMeshes meshes, int width, int height)
     {
-        pending = false;
+        var mask = masks[drawing];
+        mask.Pending = false;
         if (!IsReady || width <= 0 || height <= 0) return;
         LiveComponents.Collect(runtime, outlines);
         outlines.RemoveAll(static outline => !outline.IsShown);
         if (outlines.Count == 0) return;
 
-        EnsureMask(width, height);
+        EnsureMask(mask, Math.Max(1, width / MaskScale), Math.Max(1, height / MaskScale));
         var projection = frame.Projection;
         var view = frame.View;
         var viewProjection = view * projection;
@@ -63,7 +77,7 @@ internal sealed unsafe class OutlineRenderer : IDisposable
         bool wholeScreen = false;
         float widest = 0f;
 
-        Raylib.BeginTextureMode(mask);
+        Raylib.BeginTextureMode(mask.Target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Mode3D.Begin(projection, view);
         // Flat shapes are seen from both sides; the mask needs every pixel of the picture, whichever way it winds.
@@ -95,40 +109,53 @@ internal sealed unsafe class OutlineRenderer : IDisposable
         shapes.Clear();
         outlines.Clear();
 
-        rimPixels = OutlineRim.PixelWidth(widest, height);
-        area = wholeScreen ? (0, 0, width, height) : OutlineRim.OnScreen(rect, rimPixels, width, height);
-        pending = area.Width > 0;
+        mask.RimPixels = OutlineRim.PixelWidth(widest, height);
+        mask.Area = wholeScreen ? (0, 0, width, height) : OutlineRim.OnScreen(rect, mask.RimPixels, width, height);
+        mask.Pending = mask.Area.Width > 0;
     }
 
-    /// <summary>Draws the rims of the masks made this frame over the finished scene; call in 2D, after the 3D mode ends.</summary>
+    /// <summary>
+    /// Draws the rims of the masks made in the frame before over the finished scene, then turns to the other mask;
+    /// call once a frame, in 2D, after the 3D mode ends.
+    /// </summary>
     public void DrawRims(int width, int height)
     {
-        if (!pending) return;
-        pending = false;
+        var mask = masks[1 - drawing];
+        drawing = 1 - drawing;
+        if (!mask.Pending) return;
+        mask.Pending = false;
+        var area = mask.Area;
+        var texture = mask.Target.Texture;
         var texel = new Vector2(1f / width, 1f / height);
         Raylib.SetShaderValue(rim, texelSizeAt, texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(rim, rimWidthAt, rimPixels, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(rim, rimWidthAt, mask.RimPixels, ShaderUniformDataType.Float);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         Raylib.BeginShaderMode(rim);
-        // A render target's picture is upside down to the screen's: the negative height turns it back.
-        Raylib.DrawTextureRec(mask.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        // Only the rim's rectangle, in the mask's pixels.
+        var (x, y, w, h) = OutlineRim.MaskSource(area, texture.Width, texture.Height, width, height);
+        var source = new Rectangle(x, y, w, h);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         Raylib.EndScissorMode();
     }
 
-    private void EnsureMask(int width, int height)
+    private void EnsureMask(Mask mask, int width, int height)
     {
-        if (maskMade && mask.Texture.Width == width && mask.Texture.Height == height) return;
-        if (maskMade) Raylib.UnloadRenderTexture(mask);
-        mask = Raylib.LoadRenderTexture(width, height);
-        maskMade = true;
-        if (!Raylib.IsRenderTextureValid(mask)) log.Warning($"The outline mask ({width}x{height}) could not be made.");
+        if (mask.Made && mask.Target.Texture.Width == width && mask.Target.Texture.Height == height) return;
+        if (mask.Made) Raylib.UnloadRenderTexture(mask.Target);
+        mask.Target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(mask.Target.Texture, TextureFilter.Bilinear);
+        mask.Made = true;
+        if (!Raylib.IsRenderTextureValid(mask.Target)) log.Warning($"The outline mask ({width}x{height}) could not be made.");
     }
 
     public void Dispose()
     {
-        if (maskMade) Raylib.UnloadRenderTexture(mask);
-        maskMade = false;
+        foreach (var mask in masks)
+        {
+            if (mask.Made) Raylib.UnloadRenderTexture(mask.Target);
+            mask.Made = false;
+        }
         Raylib.UnloadShader(rim);
     }
 }

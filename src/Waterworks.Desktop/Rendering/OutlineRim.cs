@@ -51,4 +51,15 @@ internal static class OutlineRim
         int y1 = (int)MathF.Ceiling(MathF.Min(rect.W + rimPixels + 1f, height));
         return x1 <= x0 || y1 <= y0 ? (0, 0, 0, 0) : (x0, y0, x1 - x0, y1 - y0);
     }
+
+    /// <summary>
+    /// The part of a mask (a render target, its rows bottom up, perhaps smaller than the screen) under a rectangle of
+    /// the screen (pixels, y down), as a source rectangle for drawing it the right way up: a negative height flips it.
+    /// </summary>
+    public static (float X, float Y, float Width, float Height) MaskSource((int X, int Y, int Width, int Height) area,
+        int maskWidth, int maskHeight, int screenWidth, int screenHeight)
+    {
+        float sx = (float)maskWidth / screenWidth, sy = (float)maskHeight / screenHeight;
+        return (area.X * sx, maskHeight - (area.Y + area.Height) * sy, area.Width * sx, -area.Height * sy);
+    }
 }

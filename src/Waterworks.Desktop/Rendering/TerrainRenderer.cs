@@ -21,12 +21,22 @@ internal sealed class TerrainRenderer : IDisposable
     private readonly List<Terrain> gone = new(4);
     private int frame;
 
-    private sealed class Drawn(TerrainSurface surface, Mesh[] meshes)
+    // Chunks whose nearest point is farther than this are drawn from their coarse copy.
+    private const float CoarseDistance = 14f;
+
+    private sealed class Drawn(TerrainSurface surface, Mesh[] meshes, TerrainCoarseChunk?[] coarse, Mesh[] coarseMeshes)
     {
         public TerrainSurface Surface { get; } = surface;
         public Mesh[] Meshes { get; } = meshes;
+        public TerrainCoarseChunk?[] Coarse { get; } = coarse;
+        public Mesh[] CoarseMeshes { get; } = coarseMeshes;
+        // Set when the full chunk changed after its coarse copy was filled.
+        public bool[] CoarseStale { get; } = new bool[meshes.Length];
         public int SeenFrame;
     }
+
+    /// <summary>Coarse chunks drawn in the last frame (counted in <see cref="ChunksDrawn"/> too).</summary>
+    public int CoarseChunksDrawn { get; private set; }
 
     /// <summary>Terrain chunks drawn in the last frame.</summary>
     public int ChunksDrawn { get; private set; }
@@ -35,6 +45,7 @@ internal sealed class TerrainRenderer : IDisposable
     public void Draw(Runtime runtime, SceneCollector frame, LitMaterial material)
     {
         ChunksDrawn = 0;
+        CoarseChunksDrawn = 0;
         this.frame++;
         LiveComponents.Collect(runtime, found);
         if (frame.Camera is { } camera)
@@ -64,8 +75,16 @@ internal sealed class TerrainRenderer : IDisposable
         if (entry is not null) Unload(entry);
         var surface = new TerrainSurface(data, terrain.LayerColours);
         var meshes = new Mesh[surface.Chunks.Length];
-        for (int i = 0; i < meshes.Length; i++) meshes[i] = Build(surface.Chunks[i]);
-        entry = new Drawn(surface, meshes);
+        var coarse = new TerrainCoarseChunk?[meshes.Length];
+        var coarseMeshes = new Mesh[meshes.Length];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var chunk = surface.Chunks[i];
+            meshes[i] = Build(chunk.Positions, chunk.Normals, chunk.Colours, chunk.Indices);
+            coarse[i] = TerrainCoarseChunk.For(chunk);
+            if (coarse[i] is { } low) coarseMeshes[i] = Build(low.Positions, low.Normals, low.Colours, low.Indices);
+        }
+        entry = new Drawn(surface, meshes, coarse, coarseMeshes);
         drawn[terrain] = entry;
         return entry;
     }
@@ -84,24 +103,32 @@ internal sealed class TerrainRenderer : IDisposable
             var bounds = new ShapeBounds { Centre = low + half, HalfX = new Vector3(half.X, 0f, 0f), HalfY = new Vector3(0f, half.Y, 0f), HalfZ = new Vector3(0f, 0f, half.Z) };
             if (!frustum.Intersects(bounds)) continue;
             if (Vector3.Distance(eye, bounds.Centre) - half.Length() > fogEnd) continue;
-            material.Draw(entry.Meshes[i], world, Colour.White, drawUnlit: false);
             ChunksDrawn++;
+            var nearest = Vector3.Clamp(eye, low, high);
+            if (entry.Coarse[i] is { } coarse && Vector3.Distance(eye, nearest) > CoarseDistance)
+            {
+                if (entry.CoarseStale[i]) Refill(entry, i);
+                material.Draw(entry.CoarseMeshes[i], world, Colour.White, drawUnlit: false);
+                CoarseChunksDrawn++;
+                continue;
+            }
+            material.Draw(entry.Meshes[i], world, Colour.White, drawUnlit: false);
         }
     }
 
-    private static Mesh Build(TerrainChunk chunk)
+    private static Mesh Build(Vector3[] positions, Vector3[] normals, Color[] colours, ushort[] indices)
     {
-        var mesh = new Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
-        chunk.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        chunk.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
         mesh.TexCoordsAs<Vector2>().Clear();
-        chunk.Colours.AsSpan().CopyTo(mesh.ColorsAs<Color>());
-        chunk.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        colours.AsSpan().CopyTo(mesh.ColorsAs<Color>());
+        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         // Dynamic buffers: digs rewrite parts of them in place.
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
@@ -114,6 +141,7 @@ internal sealed class TerrainRenderer : IDisposable
         {
             var chunk = chunks[i];
             var mesh = entry.Meshes[i];
+            if (chunk.DirtyPositions.Any || chunk.DirtyNormals.Any || chunk.DirtyColours.Any) entry.CoarseStale[i] = true;
             // Buffer indices and byte offsets as raylib lays a mesh out: 0 positions, 2 normals, 3 colours.
             UploadRows<Vector3>(mesh, 0, chunk.Positions, chunk.Columns, ref chunk.DirtyPositions, 12);
             UploadRows<Vector3>(mesh, 2, chunk.Normals, chunk.Columns, ref chunk.DirtyNormals, 12);
@@ -131,6 +159,18 @@ internal sealed class TerrainRenderer : IDisposable
             Raylib.UpdateMeshBuffer(mesh, buffer, new ReadOnlySpan<T>(values, first, width), first * stride);
         }
         dirty.Clear();
+    }
+
+    /// <summary>Brings a coarse chunk up to date with its full chunk: a small chunk, sent whole.</summary>
+    private static void Refill(Drawn entry, int i)
+    {
+        var coarse = entry.Coarse[i]!;
+        coarse.Fill(entry.Surface.Chunks[i]);
+        var mesh = entry.CoarseMeshes[i];
+        Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(coarse.Positions), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(coarse.Normals), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<Color>(coarse.Colours), 0);
+        entry.CoarseStale[i] = false;
     }
 
     private void UnloadUnseen()
@@ -152,6 +192,10 @@ internal sealed class TerrainRenderer : IDisposable
     {
         entry.Surface.Dispose();
         foreach (var mesh in entry.Meshes) Raylib.UnloadMesh(mesh);
+        for (int i = 0; i < entry.Coarse.Length; i++)
+        {
+            if (entry.Coarse[i] is not null) Raylib.UnloadMesh(entry.CoarseMeshes[i]);
+        }
     }
 
     public void Dispose()

@@ -66,4 +66,15 @@ public class OutlineRimTests
     {
         Assert.Equal((0, 0, 0, 0), OutlineRim.OnScreen(OutlineRim.Empty, 10f, Width, Height));
     }
+
+    [Theory]
+    // The whole screen: the whole mask, flipped.
+    [InlineData(0, 0, 1280, 720, 0f, 0f, 640f, -360f)]
+    // A strip along the top of the screen is the last rows of the mask, whose rows run bottom up.
+    [InlineData(0, 0, 1280, 20, 0f, 350f, 640f, -10f)]
+    [InlineData(100, 700, 200, 20, 50f, 0f, 100f, -10f)]
+    public void MaskSource_FindsTheScreensRectangleInAHalfSizeMask(int x, int y, int w, int h, float sx, float sy, float sw, float sh)
+    {
+        Assert.Equal((sx, sy, sw, sh), OutlineRim.MaskSource((x, y, w, h), 640, 360, Width, Height));
+    }
 }

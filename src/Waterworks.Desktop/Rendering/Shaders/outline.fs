@@ -12,22 +12,43 @@ uniform float rimWidth;       // pixels
 
 out vec4 finalColor;
 
-const int DIRECTIONS = 24;
-const int RINGS = 3;
+// Each sample is filtered over four mask pixels, so a sparse ring still finds thin parts (a tool's handle); on the
+// software GL every sample costs, and most pixels of the rim's rectangle take all of them before they give up.
+const int DIRECTIONS = 16;
+const int RINGS = 2;
+const float COVERED = 0.2;
+const vec2 AROUND[DIRECTIONS] = vec2[](
+    vec2(1.000000, 0.000000),
+    vec2(0.923880, 0.382683),
+    vec2(0.707107, 0.707107),
+    vec2(0.382683, 0.923880),
+    vec2(0.000000, 1.000000),
+    vec2(-0.382683, 0.923880),
+    vec2(-0.707107, 0.707107),
+    vec2(-0.923880, 0.382683),
+    vec2(-1.000000, 0.000000),
+    vec2(-0.923880, -0.382683),
+    vec2(-0.707107, -0.707107),
+    vec2(-0.382683, -0.923880),
+    vec2(-0.000000, -1.000000),
+    vec2(0.382683, -0.923880),
+    vec2(0.707107, -0.707107),
+    vec2(0.923880, -0.382683)
+);
 
 void main()
 {
     if (texture(texture0, fragTexCoord).a > 0.5) discard;
     for (int ring = 1; ring <= RINGS; ring++)
     {
-        float radius = rimWidth * float(ring) / float(RINGS);
+        vec2 reach = rimWidth * float(ring) / float(RINGS) * texelSize;
         for (int i = 0; i < DIRECTIONS; i++)
         {
-            float angle = 6.2831853 * (float(i) + 0.5 * float(ring & 1)) / float(DIRECTIONS);
-            vec4 near = texture(texture0, fragTexCoord + vec2(cos(angle), sin(angle)) * radius * texelSize);
-            if (near.a > 0.5)
+            vec4 near = texture(texture0, fragTexCoord + AROUND[i] * reach);
+            if (near.a > COVERED)
             {
-                finalColor = vec4(near.rgb, 1.0);
+                // The filter mixed the colour with the clear mask around it: take the colour back out.
+                finalColor = vec4(near.rgb / near.a, 1.0);
                 return;
             }
         }

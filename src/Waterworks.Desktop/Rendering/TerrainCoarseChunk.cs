@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Waterworks.Desktop.Rendering;
+
+/// <summary>
+/// A terrain chunk at half its resolution, for drawing it from afar: every other sample of every other row, so a
+/// quarter of the triangles. Software GL pays per triangle, and the chunks that are not near the camera are most of
+/// a terrain. It is filled from its full chunk's vertices and filled again when they change.
+/// </summary>
+internal sealed class TerrainCoarseChunk
+{
+    private TerrainCoarseChunk(int columns, int rows)
+    {
+        Columns = columns;
+        Rows = rows;
+        Positions = new Vector3[columns * rows];
+        Normals = new Vector3[columns * rows];
+        Colours = new Color[columns * rows];
+        Indices = new ushort[(columns - 1) * (rows - 1) * 6];
+        int k = 0;
+        for (int r = 0; r < rows - 1; r++)
+        {
+            for (int c = 0; c < columns - 1; c++)
+            {
+                ushort v00 = (ushort)(r * columns + c), v10 = (ushort)(v00 + 1);
+                ushort v01 = (ushort)(v00 + columns), v11 = (ushort)(v01 + 1);
+                Indices[k++] = v00; Indices[k++] = v01; Indices[k++] = v11;
+                Indices[k++] = v00; Indices[k++] = v11; Indices[k++] = v10;
+            }
+        }
+    }
+
+    public int Columns { get; }
+    public int Rows { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Color[] Colours { get; }
+    public ushort[] Indices { get; }
+
+    /// <summary>
+    /// The coarse copy of a chunk, or none when halving would not keep its edges on the same samples (an odd count
+    /// of cells) or would leave too little to be worth it.
+    /// </summary>
+    public static TerrainCoarseChunk? For(TerrainChunk chunk)
+    {
+        int cellsX = chunk.Columns - 1, cellsZ = chunk.Rows - 1;
+        if (cellsX % 2 != 0 || cellsZ % 2 != 0 || cellsX < 4 || cellsZ < 4) return null;
+        var coarse = new TerrainCoarseChunk(cellsX / 2 + 1, cellsZ / 2 + 1);
+        coarse.Fill(chunk);
+        return coarse;
+    }
+
+    /// <summary>Takes the full chunk's current vertices.</summary>
+    public void Fill(TerrainChunk chunk)
+    {
+        for (int r = 0; r < Rows; r++)
+        {
+            for (int c = 0; c < Columns; c++)
+            {
+                int from = 2 * r * chunk.Columns + 2 * c;
+                int to = r * Columns + c;
+                Positions[to] = chunk.Positions[from];
+                Normals[to] = chunk.Normals[from];
+                Colours[to] = chunk.Colours[from];
+            }
+        }
+    }
+}
