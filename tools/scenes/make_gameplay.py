@@ -485,16 +485,27 @@ for i, L in enumerate(LEVELS):
     ]
     objects.append(obj(f"CutScene {n}", id=f"cut{n}", children=cut))
 
-    # End scene: the camera circles the drain while balloons rise.
+    # End scene: the camera circles the drain while balloons rise. It flies on the field's side of the drain, which
+    # lies near the edge, so the trees along the edge stay behind the drain rather than in front of the camera.
+    inward = math.atan2(-drain[0], -drain[2])
+    def around(turn, reach, height):
+        a = inward + math.radians(turn)
+        return [round(ox + drain[0] + math.sin(a) * reach, 2), height, round(drain[2] + math.cos(a) * reach, 2)]
     end_children = [
-        obj("Look", id=f"end{n}.look", pos=[ox + drain[0], 1, drain[2]]),
-        obj("Waypoint A", id=f"end{n}.a", pos=[ox + drain[0] - 10, 7, drain[2] - 10]),
-        obj("Waypoint B", id=f"end{n}.b", pos=[ox + drain[0], 9, drain[2] - 13]),
-        obj("Waypoint C", id=f"end{n}.c", pos=[ox + drain[0] + 10, 7, drain[2] - 9]),
+        obj("Look", id=f"end{n}.look", pos=[ox + drain[0], 1.5, drain[2]]),
+        obj("Waypoint A", id=f"end{n}.a", pos=around(-55, 9, 6)),
+        obj("Waypoint B", id=f"end{n}.b", pos=around(0, 10, 8)),
+        obj("Waypoint C", id=f"end{n}.c", pos=around(55, 9, 6)),
         obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 55, "Priority": 10}},
                              {"type": "FlyThrough", "fields": {"waypoints": [ref(f"end{n}.a"), ref(f"end{n}.b"), ref(f"end{n}.c")],
                                                                "lookAt": ref(f"end{n}.look"), "duration": 3.5}}]),
         obj("Lamp", pos=[ox + drain[0], 4, drain[2]], comps=[{"type": "Light", "fields": {"Kind": "Point", "Colour": "#ffc93c", "Intensity": 1.4, "Range": 14}}]),
+        # The water that made it, running into the drain (the level's own water is put away with the level).
+        obj("Arrived Water", pos=[round(ox + drain[0] - dx / length * length * 0.15, 2), 0, round(drain[2] - dz / length * length * 0.15, 2)],
+            rot=[0, round(yaw, 2), 0], comps=[shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]),
+                                              {"type": "WaterLook", "fields": {"FoamAmount": 0.35}}]),
+        obj("Drain Water", pos=[ox + drain[0], 0, drain[2]], comps=[shape("Cylinder", "#2f8fd8c8", [2.5, 0.12, 2.5], [0, 0.03, 0]),
+                                                                    {"type": "WaterLook", "fields": {"FoamAmount": 0.5}}]),
     ]
     colours = ["#e2674a", "#ffc93c", "#2f8fd8", "#5cb85c", "#fdfbf5", "#8fd3f4", "#e2674a", "#ffc93c"]
     for k, c in enumerate(colours):

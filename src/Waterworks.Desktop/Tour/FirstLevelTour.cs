@@ -11,7 +11,7 @@ namespace Waterworks.Desktop.Tour;
 /// <summary>
 /// Plays the first level's road in the window, with the keyboard and the on-screen buttons as a player would, and
 /// asks for a screenshot at each of its moments: the level in view, a pit dug beside the puddle, the hole open, the
-/// hole blocked, the pieces cleared and the success panel. A maintainer's way of seeing those screens; the same road is a headless test.
+/// hole blocked, the pieces cleared, the end scene and the success panel. A maintainer's way of seeing those screens; the same road is a headless test.
 /// </summary>
 internal sealed class FirstLevelTour
 {
@@ -114,9 +114,13 @@ internal sealed class FirstLevelTour
         }
         yield return "05-hole-cleared.png";
 
-        foreach (var _ in WaitFor(() => Visible("LevelComplete"), 90f, "the level was not won")) yield return null;
+        foreach (var _ in WaitFor(() => Visible("EndScene 1"), 90f, "the water did not reach the drain")) yield return null;
+        foreach (var _ in Wait(1.8f)) yield return null;
+        yield return "06-end-scene.png";
+
+        foreach (var _ in WaitFor(() => Visible("LevelComplete"), 10f, "the level was not won")) yield return null;
         foreach (var _ in Wait(0.8f)) yield return null;
-        yield return "06-level-complete.png";
+        yield return "07-level-complete.png";
     }
 
     /// <summary>A press and a release of the pointer where a world point shows, as a tap on the screen would be.</summary>
