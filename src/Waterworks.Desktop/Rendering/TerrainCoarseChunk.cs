@@ -17,18 +17,7 @@ internal sealed class TerrainCoarseChunk
         Positions = new Vector3[columns * rows];
         Normals = new Vector3[columns * rows];
         Colours = new Color[columns * rows];
-        Indices = new ushort[(columns - 1) * (rows - 1) * 6];
-        int k = 0;
-        for (int r = 0; r < rows - 1; r++)
-        {
-            for (int c = 0; c < columns - 1; c++)
-            {
-                ushort v00 = (ushort)(r * columns + c), v10 = (ushort)(v00 + 1);
-                ushort v01 = (ushort)(v00 + columns), v11 = (ushort)(v01 + 1);
-                Indices[k++] = v00; Indices[k++] = v01; Indices[k++] = v11;
-                Indices[k++] = v00; Indices[k++] = v11; Indices[k++] = v10;
-            }
-        }
+        Indices = GridIndices.Build(columns, rows);
     }
 
     public int Columns { get; }
