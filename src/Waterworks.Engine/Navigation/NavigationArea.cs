@@ -40,6 +40,8 @@ public sealed class NavigationArea : Component
     /// <summary>The layers that are ground and obstacles; triggers and colliders on rigid bodies never count.</summary>
     public LayerMask GroundLayers = LayerMask.DefaultRaycast;
 
+    private int bakedLayout;
+
     public bool IsBaked => grid is not null;
 
     /// <summary>Cells across (X) and deep (Z) once baked; 0 before.</summary>
@@ -62,6 +64,7 @@ public sealed class NavigationArea : Component
     public void Bake()
     {
         var settings = new NavBakeSettings(Transform.Position, Size, CellSize, AgentRadius, AgentHeight, MaxSlope, MaxClimb, GroundLayers);
+        bakedLayout = Runtime.Physics.StaticLayoutVersion;
         grid = NavGridBaker.Bake(Runtime.Physics, in settings);
         search = new NavGridSearch(grid);
     }
@@ -102,8 +105,10 @@ public sealed class NavigationArea : Component
         return path.Status == NavPathStatus.Complete;
     }
 
+    // A fixed obstacle that went away (a cleared heap) or came opens or closes ways: bake again. Digs change only
+    // heights, which the grid's corners do not need, so they do not count.
     private void EnsureBaked()
     {
-        if (grid is null) Bake();
+        if (grid is null || bakedLayout != Runtime.Physics.StaticLayoutVersion) Bake();
     }
 }

@@ -150,10 +150,17 @@ public sealed partial class PhysicsWorld : IDisposable
         dispatcher.Dispatch();
     }
 
+    /// <summary>
+    /// Bumped whenever a solid collider that no rigid body carries comes or goes: the level's fixed layout changed,
+    /// and what was worked out from it (a navigation grid) is out of date.
+    /// </summary>
+    public int StaticLayoutVersion { get; private set; }
+
     internal void Add(Collider collider)
     {
         if (collider.Registered) return;
         EnsureWorld();
+        if (IsStaticSolid(collider)) StaticLayoutVersion++;
         collider.Registered = true;
         colliders.Add(collider);
         Build(collider);
@@ -163,12 +170,16 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Remove(Collider collider)
     {
         if (!collider.Registered) return;
+        if (IsStaticSolid(collider)) StaticLayoutVersion++;
         Unbuild(collider);
         colliders.Remove(collider);
         fresh.Remove(collider);
         collider.Registered = false;
         collider.ShapeDirty = false;
     }
+
+    private static bool IsStaticSolid(Collider collider) =>
+        !collider.IsTrigger && collider.Owner.GetComponentInParent<RigidBody>() is null;
 
     internal void MarkDirty(Collider collider)
     {

@@ -113,6 +113,45 @@ public sealed class NavigationPathTests : IDisposable
         else Assert.Equal(0, path.CornerCount);
     }
 
+    [Fact]
+    public void AWallThatGoesAway_OpensTheWay_AtTheNextQuery()
+    {
+        f.Area();
+        f.Wall(-2.5f, 2.5f, 2.5f, 2.5f);
+        f.Wall(-2.5f, -2.5f, -2.5f, 2.5f);
+        f.Wall(2.5f, -2.5f, 2.5f, 2.5f);
+        var door = f.Wall(-2.5f, -2.5f, 2.5f, -2.5f);
+        var inside = new Vector3(0f, 0f, 0.5f);
+        Assert.False(f.Navigation.FindPath(new Vector3(0f, 0f, -12f), inside, path));
+
+        // As a cleared heap switches its wall off.
+        door.Enabled = false;
+        f.Runtime.Step(1f / 60f);
+
+        Assert.True(f.Navigation.FindPath(new Vector3(0f, 0f, -12f), inside, path));
+        Assert.Equal(inside, path[path.CornerCount - 1]);
+    }
+
+    [Fact]
+    public void AThingOnARigidBodyComingAndGoing_LeavesTheGridAsItWas()
+    {
+        var area = f.Area();
+        var crate = f.Box("Crate", new Vector3(5f, 0.5f, 5f), Vector3.One);
+        crate.Owner.AddComponent<RigidBody>();
+        f.Runtime.Step(1f / 60f);
+        f.Navigation.FindPath(new Vector3(0f, 0f, -12f), new Vector3(0f, 0f, 12f), path);
+        int layout = f.Runtime.Physics.StaticLayoutVersion;
+
+        // As an item's collider does when it is picked up and thrown again.
+        crate.Enabled = false;
+        f.Runtime.Step(1f / 60f);
+        crate.Enabled = true;
+        f.Runtime.Step(1f / 60f);
+
+        Assert.Equal(layout, f.Runtime.Physics.StaticLayoutVersion);
+        Assert.True(area.IsBaked);
+    }
+
     // Things on a rigid body (items, the player) move: they are neither ground nor obstacle.
     [Theory]
     [InlineData(false, false)]
