@@ -5,10 +5,19 @@ namespace Waterworks.Desktop.Rendering;
 
 /// <summary>
 /// Camera-facing textured quads in rlgl's immediate batch, as the particles and the fluid's droplets are drawn: start
-/// with depth writes and back-face culling off and a texture set, add quads inside Rlgl.Begin(Quads)/End, then finish.
+/// with Begin and a texture set, add quads inside Rlgl.Begin(Quads)/End, then Finish.
 /// </summary>
 internal static class Billboards
 {
+    /// <summary>Flushes what was batched before and turns depth writes and back-face culling off for the quads.</summary>
+    public static void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        // The view's mirror turns windings around; camera-facing quads have no back worth culling anyway.
+        Rlgl.DisableBackfaceCulling();
+    }
+
     /// <summary>One quad around a centre, given the half extents along the view's right and up.</summary>
     public static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp)
     {

@@ -52,10 +52,7 @@ internal sealed class FluidRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         int drawn = 0;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        // The view's mirror turns windings around; camera-facing quads have no back worth culling anyway.
-        Rlgl.DisableBackfaceCulling();
+        Billboards.Begin();
         for (int f = 0; f < fluids.Count; f++)
         {
             var fluid = fluids[f];

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Waterworks.Engine;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
-using Waterworks.Engine.Scenes;
 
 namespace Waterworks.Desktop.Rendering;
 

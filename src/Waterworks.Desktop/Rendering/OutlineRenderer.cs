@@ -4,7 +4,6 @@ using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Packages.Outline;
 using Waterworks.Engine.Rendering;
-using Waterworks.Engine.Scenes;
 
 namespace Waterworks.Desktop.Rendering;
 

@@ -38,10 +38,7 @@ internal sealed class ParticleRenderer : IDisposable
         var halfUp = Vector3.Transform(Vector3.UnitY, rotation) * 0.5f;
         int drawn = 0;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        // The view's mirror turns windings around; camera-facing quads have no back worth culling anyway.
-        Rlgl.DisableBackfaceCulling();
+        Billboards.Begin();
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];

@@ -11,7 +11,7 @@ namespace Waterworks.Desktop.Rendering;
 /// view, then the translucent ones far to near without writing depth. Called inside raylib's BeginDrawing, before
 /// the overlays.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     // rlgl's values for glCullFace.
     private const int CullFront = 0;
