@@ -1,7 +1,7 @@
 namespace Waterworks.Engine.Storage;
 
 /// <summary>What a path names, as the file system tells it without opening anything.</summary>
-internal enum FileKind
+public enum FileKind
 {
     /// <summary>Nothing there (or a link whose target is missing).</summary>
     Missing,
@@ -15,4 +15,4 @@ internal enum FileKind
 }
 
 /// <summary>A path's kind and, for a regular file, its length in bytes.</summary>
-internal readonly record struct FileFacts(FileKind Kind, long Length);
+public readonly record struct FileFacts(FileKind Kind, long Length);

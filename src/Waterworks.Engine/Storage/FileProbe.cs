@@ -8,7 +8,7 @@ namespace Waterworks.Engine.Storage;
 /// asked directly (statx, whose record has the same layout on every architecture). Elsewhere only folders can be told
 /// apart, and folder flushing is left to the system.
 /// </summary>
-internal static class FileProbe
+public static class FileProbe
 {
     private const int AtCurrentFolder = -100;
     private const int AtNoFollow = 0x100;
