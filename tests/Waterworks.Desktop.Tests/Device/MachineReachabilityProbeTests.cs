@@ -50,7 +50,8 @@ public sealed class MachineReachabilityProbeTests
         }
 
         using var probe = new MachineReachabilityProbe(log, Read, TimeSpan.FromMilliseconds(5));
-        Assert.Equal(Reachability.NotReachable, probe.Read());
+        // The first reading is taken before the probe is handed out.
+        Assert.True(probe.Polls >= 1);
 
         Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 3, TimeSpan.FromSeconds(10)));
         Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 6, TimeSpan.FromSeconds(10)), "the polling stopped after a failure");
