@@ -129,6 +129,7 @@ internal sealed class GameWindow
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
             stats.EndWork();
+            NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
 
             if (smokeDone) return shotOk;
