@@ -592,31 +592,30 @@ def hint_banner():
 # Pick above the use and Throw above Open. Each carries the key that presses it, named on a small badge at its foot.
 BUTTON_SIZE, BUTTON_STEP, BUTTON_MARGIN = 130, 146, 30
 BUTTON_SLOTS = {"use": (0, 0), "open": (1, 0), "pick": (0, 1), "throw": (1, 1)}
-BUTTON_KEYS = {"use": "R", "open": "F", "pick": "E", "throw": "Q"}
-def game_button(name, id, text, colour, slot):
+def game_button(name, id, text, colour, slot, key):
     column, row = BUTTON_SLOTS[slot]
     at = [-(BUTTON_MARGIN + column * BUTTON_STEP), BUTTON_MARGIN + row * BUTTON_STEP]
     return {"template": "button", "id": id, "name": name, "active": False,
             "set": {"RectBox": {"AnchorMin": [1, 0], "AnchorMax": [1, 0], "Pivot": [1, 0], "AnchoredPosition": at,
                                 "SizeDelta": [BUTTON_SIZE, BUTTON_SIZE]},
                     "Image": {"Colour": colour, "CornerRadius": BUTTON_SIZE // 2}},
-            "components": [{"type": "ButtonKey", "fields": {"Key": BUTTON_KEYS[slot], "Hint": ref(f"{id}.key")}}],
+            "components": [{"type": "ButtonKey", "fields": {"Key": key, "Hint": ref(f"{id}.key")}}],
             "children": {"Label": {"set": {"RectBox": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "Pivot": [0.5, 0.5],
                                                        "AnchoredPosition": [0, 16], "SizeDelta": [-12, -56]},
                                            "Label": {"Text": text, "FontSize": 30}}}},
             "addChildren": [obj("Key", comps=[box((0.5, 0), (0.5, 0), (0.5, 0), (0, 12), (46, 30)), image("#0d1b2a99", 10, False)], children=[
-                obj("Text", comps=[stretch(), label(BUTTON_KEYS[slot], 22, "#fdfbf5", style="Bold", id=f"{id}.key")])])]}
+                obj("Text", comps=[stretch(), label(key, 22, "#fdfbf5", style="Bold", id=f"{id}.key")])])]}
 objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
     obj("Stick", id="stick", comps=[box((0, 0), (0, 0), (0.5, 0.5), (150, 150), (220, 220)), image("#f6e7c155", 110, True),
                                     {"type": "OnScreenStick", "fields": {"Radius": 70, "Knob": ref("stick.knob")}}], children=[
         obj("Knob", id="stick.knob", comps=[box((0.5, 0.5), (0.5, 0.5), size=(96, 96)), image("#fdfbf5cc", 48, False)]),
     ]),
-    game_button("Open Button", "btn.open", "Open", "#2f8fd8", "open"),
-    game_button("Pick Button", "btn.pick", "Pick", "#e2674a", "pick"),
-    game_button("Drop Button", "btn.drop", "Throw", "#7a5236", "throw"),
-    game_button("Rake Button", "btn.rake", "Rake", "#3d7a3d", "use"),
-    game_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", "use"),
-    game_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", "use"),
+    game_button("Open Button", "btn.open", "Open", "#2f8fd8", "open", "F"),
+    game_button("Pick Button", "btn.pick", "Pick", "#e2674a", "pick", "E"),
+    game_button("Drop Button", "btn.drop", "Throw", "#7a5236", "throw", "Q"),
+    game_button("Rake Button", "btn.rake", "Rake", "#3d7a3d", "use", "R"),
+    game_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", "use", "R"),
+    game_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", "use", "R"),
     guide_objective_panel(),
     obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
