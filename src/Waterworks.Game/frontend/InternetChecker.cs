@@ -16,6 +16,11 @@ public class InternetChecker : Component
     /// <summary>Real seconds between two checks.</summary>
     public const float CheckInterval = 0.5f;
 
+    // The log lines open with a red and a green circle, made from their code points when logged: the host rasterises
+    // every text held in the game's code for its fonts, and these two are only ever logged, never drawn.
+    private const int RedCircle = 0x1F534;
+    private const int GreenCircle = 0x1F7E2;
+
     public SceneObject? noInternetPanel;
 
     public static InternetChecker? instance;
@@ -100,14 +105,14 @@ public class InternetChecker : Component
             panel?.SetActive(true);
             Runtime.Time.TimeScale = 0f;
             Runtime.Audio.Paused = true;
-            Runtime.Log.Info("🔴 Internet Lost");
+            Runtime.Log.Info(char.ConvertFromUtf32(RedCircle) + " Internet Lost");
         }
         else
         {
             panel?.SetActive(false);
             Runtime.Time.TimeScale = 1f;
             Runtime.Audio.Paused = false;
-            Runtime.Log.Info("🟢 Internet Restored");
+            Runtime.Log.Info(char.ConvertFromUtf32(GreenCircle) + " Internet Restored");
         }
     }
 
