@@ -55,7 +55,7 @@ public sealed class SceneDocumentSource : ISceneSource
     {
         try
         {
-            return File.ReadAllText(path);
+            return DocumentText.Decode(File.ReadAllBytes(path), at);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
