@@ -25,6 +25,7 @@ internal sealed class GameWindow
     private readonly FrameStats stats = new();
     private readonly FirstLevelTour? tour;
     private bool tourShotsOk = true;
+    private bool stopRequested;
 
     public GameWindow(Runtime runtime, HostOptions options)
     {
@@ -34,6 +35,9 @@ internal sealed class GameWindow
     }
 
     private Log Log => runtime.Log;
+
+    /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
+    public void Stop() => stopRequested = true;
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
@@ -83,7 +87,7 @@ internal sealed class GameWindow
         bool focused = runtime.HasFocus;
         int frame = 0;
         int nextTap = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!stopRequested && !Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
             frame++;
@@ -113,6 +117,8 @@ internal sealed class GameWindow
                 Log.Error($"The frame failed: {ex}");
             }
             audio.Update();
+            // The first scene could not be loaded: there is nothing to draw.
+            if (stopRequested) return true;
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
             bool shotAsked = runtime.Input.WasPressed(Key.F12);

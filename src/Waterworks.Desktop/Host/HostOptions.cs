@@ -15,10 +15,10 @@ public sealed record HostOptions
                                  (exit code 1 if the run logged an error)
           --screenshot <path>    where the smoke screenshot goes (default: screenshots/smoke.png)
           --fixed-step           step the game by 1/60 s a frame, whatever the clock says
-          --width <pixels>       window width (default: 1280)
-          --height <pixels>      window height (default: 720)
+          --width <pixels>       window width, 320 to 16384 (default: 1280)
+          --height <pixels>      window height, 240 to 16384 (default: 720)
           --demo                 show the built-in test scene instead of the game
-          --scene <name>         open that scene document instead of "Boot"
+          --scene <name>         open that scene document after "Boot", in place of the one it opens
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
           --level <number>       play that level of the game (1 = the first) instead of the first
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
@@ -28,6 +28,8 @@ public sealed record HostOptions
                                  screenshot of each of its moments into the folder and quit
                                  (exit code 1 if the road failed)
           --help                 show this text
+        A value the game cannot use is said in one line, with exit code 64; a first scene that
+        cannot be loaded, with exit code 65.
         """;
 
     public string? DataDirectory { get; init; }
