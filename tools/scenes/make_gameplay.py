@@ -380,9 +380,9 @@ def guide_for_level(n, L, ox):
 
 
 def guide_objective_panel():
-    """Top left of the in-game interface: what to do next, written by the path guides."""
+    """Top left of the in-game interface: what to do next, written by the path guides; room for three lines."""
     return obj("Objective", id="objective", active=False,
-               comps=[box((0, 1), (0, 1), (0, 1), (18, -18), (470, 104)), image("#f6e7c1e6", 22, False)], children=[
+               comps=[box((0, 1), (0, 1), (0, 1), (18, -18), (470, 142)), image("#f6e7c1e6", 22, False)], children=[
         obj("Accent", comps=[box((0, 0), (0, 1), (0, 0.5), (14, 0), (8, -28)), image("#2f8fd8", 4, False)]),
         obj("Heading", comps=[box((0, 1), (1, 1), (0, 1), (34, -10), (-48, 30)),
                               label("Next", 22, "#1c4e80", align="MiddleLeft", style="Bold")]),
@@ -456,8 +456,9 @@ for i, L in enumerate(LEVELS):
             {"type": "CameraView", "fields": {"FieldOfView": 60, "Priority": 5}},
             {"type": "CameraFollow", "fields": {"Player": ref("player"), "distance": 6.5, "height": 2.2, "collisionLayer": {"Value": 1}}},
             # The third-person view looks over the player's head, so its pick-up ray reaches further than an eye's would.
-            {"type": "PickAndDropLogic", "fields": {"playerCamera": ref(f"rig{n}"), "rayDistance": 16, "itemLayer": {"Value": 256},
-                                                   "pickButton": ref("btn.pick"), "dropButton": ref("btn.drop"), "handPosition": ref("pickpos")}}]),
+            {"type": "PickAndDropLogic", "id": f"rig{n}.hand", "fields": {"playerCamera": ref(f"rig{n}"), "rayDistance": 16, "itemLayer": {"Value": 256},
+                                                   "pickButton": ref("btn.pick"), "dropButton": ref("btn.drop"), "handPosition": ref("pickpos")}},
+            {"type": "AimMark", "fields": {"hand": ref(f"rig{n}.hand"), "mark": ref("aim"), "dot": ref("aim.dot")}}]),
         obj("Look Area", comps=canvas(-1), children=[
             obj("Area", comps=[stretch(), image("#00000000", 0, True), {"type": "CameraDragArea", "fields": {"cameraFollow": ref(f"rig{n}")}}]),
         ]),
@@ -617,6 +618,10 @@ objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
     game_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", "use", "R"),
     game_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", "use", "R"),
     guide_objective_panel(),
+    # Where the pick-up ray leaves the screen: the rigs' ray goes through the middle of the view.
+    obj("Aim Mark", id="aim", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (14, 14)), image("#0d1b2aaa", 100, False)], children=[
+        obj("Dot", comps=[box((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-4, -4)), image("#fdfbf5d9", 100, False, id="aim.dot")]),
+    ]),
     obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
         obj("Time", comps=[box((0, 0), (1, 1), (0.5, 0.5), (18, 0), (-40, 0)), label("00:00", 46, "#1f2d3a", style="Bold", id="timer")]),

@@ -46,7 +46,12 @@ internal sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = options.WindowSize;
+        if ((width, height) != (options.Width, options.Height))
+            Log.Info($"A window of {options.Width}x{options.Height} was asked for; the game needs at least {HostOptions.SmallestWidth}x{HostOptions.SmallestHeight} and opens at {width}x{height}.");
+        Raylib.InitWindow(width, height, Title);
+        // Resizing stops at the smallest size the interface is laid out for.
+        if (!options.Demo) Raylib.SetWindowMinSize(HostOptions.SmallestWidth, HostOptions.SmallestHeight);
         // Escape belongs to the game (it is the back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The tour steps in fixed frames, so it need not wait for the clock between them.

@@ -7,6 +7,9 @@ public sealed record HostOptions
 {
     public const string DefaultScreenshotPath = "screenshots/smoke.png";
 
+    /// <summary>The smallest window the game's interface is laid out and checked for.</summary>
+    public const int SmallestWidth = 960, SmallestHeight = 540;
+
     public const string Usage = """
         Usage: Waterworks [options]
           --data-dir <path>      folder for settings, logs and caches
@@ -15,8 +18,8 @@ public sealed record HostOptions
                                  (exit code 1 if the run logged an error)
           --screenshot <path>    where the smoke screenshot goes (default: screenshots/smoke.png)
           --fixed-step           step the game by 1/60 s a frame, whatever the clock says
-          --width <pixels>       window width (default: 1280)
-          --height <pixels>      window height (default: 720)
+          --width <pixels>       window width (default: 1280; the game opens at least 960 wide)
+          --height <pixels>      window height (default: 720; the game opens at least 540 high)
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document instead of "Boot"
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
@@ -44,6 +47,13 @@ public sealed record HostOptions
     public int Height { get; init; } = 720;
 
     public bool Demo { get; init; }
+
+    /// <summary>
+    /// The size the window opens at: as asked, but never below the smallest the game is laid out for. The renderer's
+    /// demo scene has no such interface and opens at any size.
+    /// </summary>
+    public (int Width, int Height) WindowSize =>
+        Demo ? (Width, Height) : (Math.Max(Width, SmallestWidth), Math.Max(Height, SmallestHeight));
 
     /// <summary>The scene document opened first instead of the boot scene (a showcase); none for the game.</summary>
     public string? Scene { get; init; }
