@@ -1,10 +1,12 @@
 using System.Globalization;
 using Raylib_cs;
 using Waterworks.Desktop.Audio;
+using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
 
@@ -58,7 +60,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(tour is null ? 60 : 0);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
-        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), Log);
+        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), HostSetup.Glyphs(), Log);
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
@@ -78,6 +80,7 @@ internal sealed class GameWindow
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            Log.Info("Window closed.");
         }
         return ok;
     }
@@ -88,16 +91,33 @@ internal sealed class GameWindow
         bool focused = runtime.HasFocus;
         int frame = 0;
         int nextTap = 0;
-        while (!Raylib.WindowShouldClose())
+        System.Numerics.Vector2? lastTap = null;
+        while (true)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("The window was closed; quitting.");
+                break;
+            }
+            if (runtime.QuitRequested)
+            {
+                Log.Info("The game asked to quit; closing the window.");
+                break;
+            }
             stats.BeginFrame();
             frame++;
+            if (options.OfflineFrames.Count > 0)
+            {
+                runtime.Network.Override = OfflineSpan.AnyContains(options.OfflineFrames, frame) ? Reachability.NotReachable : null;
+            }
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
-            InputMapper.Apply(runtime.Input, options.HeldKeys, press);
+            InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+            // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
+            lastTap = press;
             tour?.BeforeStep();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -134,6 +154,7 @@ internal sealed class GameWindow
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
             stats.EndWork();
+            NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
 
             if (smokeDone) return shotOk;
