@@ -18,7 +18,7 @@ internal static unsafe class FontFileMeasure
     private static GlyphTable Table(string path)
     {
         byte[] file = File.ReadAllBytes(path);
-        int[] codepoints = HostFonts.Latin1Codepoints();
+        int[] codepoints = HostSetup.Glyphs();
         var advances = new Dictionary<int, float>();
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
