@@ -2,13 +2,12 @@ namespace Waterworks.Desktop.Host;
 
 /// <summary>
 /// Checks the command line's values against what they name: the scenes and levels the game has, folders that must
-/// be folders and files that must be files, sizes a window can have. <see cref="HostOptions.TryParse"/> reads the
+/// be folders and files that must be files, points inside the window. <see cref="HostOptions.TryParse"/> reads the
 /// words; this says whether they make sense here, before anything starts.
 /// </summary>
 public static class HostOptionChecks
 {
-    public const int MinWidth = 320;
-    public const int MinHeight = 240;
+    /// <summary>The largest window side asked for that is not a slip of the finger (16K).</summary>
     public const int MaxSide = 16384;
 
     /// <summary>What the game holds that options are checked against.</summary>
@@ -20,14 +19,14 @@ public static class HostOptionChecks
     /// <summary>The first problem, in one line, or null when every value fits.</summary>
     public static string? Check(HostOptions options, Game game)
     {
-        if (options.Width is < MinWidth or > MaxSide)
-            return $"--width must be from {MinWidth} to {MaxSide} pixels, not {options.Width}.";
-        if (options.Height is < MinHeight or > MaxSide)
-            return $"--height must be from {MinHeight} to {MaxSide} pixels, not {options.Height}.";
+        if (options.Width > MaxSide) return $"--width must be at most {MaxSide} pixels, not {options.Width}.";
+        if (options.Height > MaxSide) return $"--height must be at most {MaxSide} pixels, not {options.Height}.";
+        // A smaller window than the game supports opens at the smallest it supports, and the taps land in that.
+        var (width, height) = options.WindowSize;
         foreach (var tap in options.Taps)
         {
-            if (tap.Position.X < 0 || tap.Position.Y < 0 || tap.Position.X >= options.Width || tap.Position.Y >= options.Height)
-                return $"--tap {tap.Position.X},{tap.Position.Y} lies outside the {options.Width}x{options.Height} window.";
+            if (tap.Position.X < 0 || tap.Position.Y < 0 || tap.Position.X >= width || tap.Position.Y >= height)
+                return $"--tap {tap.Position.X},{tap.Position.Y} lies outside the {width}x{height} window.";
             if (options.SmokeFrames is int frames && tap.Frame > frames)
                 return $"--tap in frame {tap.Frame} comes after the smoke run's last frame, {frames}.";
         }

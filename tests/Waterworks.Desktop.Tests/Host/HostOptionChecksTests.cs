@@ -30,10 +30,13 @@ public sealed class HostOptionChecksTests : IDisposable
         { "--tour {t}/afile/shots", "--tour: {t}/afile/shots cannot be made: {t}/afile is a file, not a folder." },
         { "--screenshot {t}/adir.png", "--screenshot: {t}/adir.png is a folder, not a file." },
         { "--screenshot {t}/afile/shot.png", "--screenshot: {t}/afile/shot.png cannot be made: {t}/afile is a file, not a folder." },
-        { "--width 100", "--width must be from 320 to 16384 pixels, not 100." },
-        { "--height 20000", "--height must be from 240 to 16384 pixels, not 20000." },
+        { "--width 20000", "--width must be at most 16384 pixels, not 20000." },
+        { "--height 20000", "--height must be at most 16384 pixels, not 20000." },
         { "--tap 1280,10@5", "--tap 1280,10 lies outside the 1280x720 window." },
-        { "--width 640 --tap 700,10@5", "--tap 700,10 lies outside the 640x720 window." },
+        { "--width 1000 --tap 1000,10@5", "--tap 1000,10 lies outside the 1000x720 window." },
+        // The game opens no smaller than 960x540, so that is the window a tap must land in.
+        { "--width 640 --height 300 --tap 10,540@5", "--tap 10,540 lies outside the 960x540 window." },
+        { "--demo --width 640 --tap 700,10@5", "--tap 700,10 lies outside the 640x720 window." },
         { "--smoke 30 --tap 10,10@31", "--tap in frame 31 comes after the smoke run's last frame, 30." },
     };
 
@@ -51,7 +54,7 @@ public sealed class HostOptionChecksTests : IDisposable
     [InlineData("--level 5 --scene GamePlay")]
     [InlineData("--level 1 --smoke 10 --tap 1279,719@10")]
     [InlineData("--data-dir {t}/new/data --tour {t}/new/shots --screenshot {t}/new/shot.png")]
-    [InlineData("--data-dir {t} --width 320 --height 240")]
+    [InlineData("--data-dir {t} --width 320 --height 240 --tap 959,539@3")]
     [InlineData("--demo --scene Nowhere --level 99")]
     public void Check_AcceptsWhatTheGameHolds(string commandLine)
     {
