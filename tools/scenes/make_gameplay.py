@@ -419,9 +419,9 @@ def guide_for_level(n, L, ox):
 
 
 def guide_objective_panel():
-    """Top left of the in-game interface: what to do next, written by the path guides."""
+    """Top left of the in-game interface: what to do next, written by the path guides; room for three lines."""
     return obj("Objective", id="objective", active=False,
-               comps=[box((0, 1), (0, 1), (0, 1), (18, -18), (470, 104)), image("#f6e7c1e6", 22, False)], children=[
+               comps=[box((0, 1), (0, 1), (0, 1), (18, -18), (470, 142)), image("#f6e7c1e6", 22, False)], children=[
         obj("Accent", comps=[box((0, 0), (0, 1), (0, 0.5), (14, 0), (8, -28)), image("#2f8fd8", 4, False)]),
         obj("Heading", comps=[box((0, 1), (1, 1), (0, 1), (34, -10), (-48, 30)),
                               label("Next", 22, "#1c4e80", align="MiddleLeft", style="Bold")]),
@@ -497,8 +497,9 @@ for i, L in enumerate(LEVELS):
                                                  # The ground, trunks, walls and hedges, and the crowns.
                                                  "collisionLayer": {"Value": 1 | 1 << SCENERY}}},
             # The third-person view looks over the player's head, so its pick-up ray reaches further than an eye's would.
-            {"type": "PickAndDropLogic", "fields": {"playerCamera": ref(f"rig{n}"), "rayDistance": 16, "itemLayer": {"Value": 256},
-                                                   "pickButton": ref("btn.pick"), "dropButton": ref("btn.drop"), "handPosition": ref("pickpos")}}]),
+            {"type": "PickAndDropLogic", "id": f"rig{n}.hand", "fields": {"playerCamera": ref(f"rig{n}"), "rayDistance": 16, "itemLayer": {"Value": 256},
+                                                   "pickButton": ref("btn.pick"), "dropButton": ref("btn.drop"), "handPosition": ref("pickpos")}},
+            {"type": "AimMark", "fields": {"hand": ref(f"rig{n}.hand"), "mark": ref("aim"), "dot": ref("aim.dot")}}]),
         obj("Look Area", comps=canvas(-1), children=[
             obj("Area", comps=[stretch(), image("#00000000", 0, True), {"type": "CameraDragArea", "fields": {"cameraFollow": ref(f"rig{n}")}}]),
         ]),
@@ -658,6 +659,10 @@ objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
     game_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", "use", "R"),
     game_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", "use", "R"),
     guide_objective_panel(),
+    # Where the pick-up ray leaves the screen: the rigs' ray goes through the middle of the view.
+    obj("Aim Mark", id="aim", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (14, 14)), image("#0d1b2aaa", 100, False)], children=[
+        obj("Dot", comps=[box((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-4, -4)), image("#fdfbf5d9", 100, False, id="aim.dot")]),
+    ]),
     obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
         obj("Time", comps=[box((0, 0), (1, 1), (0.5, 0.5), (18, 0), (-40, 0)), label("00:00", 46, "#1f2d3a", style="Bold", id="timer")]),
@@ -728,8 +733,31 @@ gm_fields = {
 objects.append(obj("GameManager", id="gm", comps=[{"type": "GameManager", "fields": gm_fields}]))
 
 write(OUT + '/GamePlay.json', {"objects": objects})
+def connectivity():
+    """The connectivity watcher with its no-internet panel under it, so the panel survives scene loads with it; its
+    canvas sorts over every scene's."""
+    return obj("Connectivity", comps=canvas(1000) + [{"type": "InternetChecker", "fields": {"noInternetPanel": ref("net.panel"), "turn_btn": ref("net.wifi")}}], children=[
+        obj("No Internet Panel", id="net.panel", active=False, comps=[stretch()], children=[
+            obj("Veil", comps=[stretch(), image("#0d1b2acc", 0, True)]),
+            obj("Card", comps=[box((0.5, 0.5), (0.5, 0.5), size=(600, 430)), image("#f6e7c1", 30, True)], children=[
+                obj("Shade", comps=[box((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 150)), image("#ffc93c", 30, False)]),
+                obj("Icon", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (116, 116)),
+                                   {"type": "Image", "fields": {"Sprite": "textures/interface/no-wifi.png", "PreserveAspect": True, "TakesPointer": False}}]),
+                obj("Title", comps=[box((0, 1), (1, 1), (0.5, 1), (0, -160), (0, 64)), label("No internet", 48, "#1c4e80", style="Bold")]),
+                obj("Message", comps=[box((0, 0.5), (1, 0.5), (0.5, 0.5), (0, -30), (-80, 90)),
+                                      label("The game waits for a network. Turn on Wi-Fi or mobile data and it carries on by itself.", 26, "#1f2d3a", wrap=True)]),
+                {"template": "button", "id": "net.wifi", "name": "Wi-Fi Button",
+                 "set": {"RectBox": {"AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0], "AnchoredPosition": [0, 36], "SizeDelta": [300, 68]},
+                         "Image": {"Colour": "#2f8fd8", "CornerRadius": 20}},
+                 "children": {"Label": {"set": {"Label": {"Text": "Wi-Fi settings"}}}}},
+            ]),
+        ]),
+    ])
+
+
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
+    connectivity(),
     obj("Boot", comps=[{"type": "BootLoader", "fields": {"firstScene": "GamePlay"}}]),
 ]})
 print("ok", len(json.dumps(objects)))
