@@ -26,6 +26,8 @@ public sealed class DataFolderFaultSmokeTests : IDisposable
         { "the settings file holds bad UTF-8", "it is not UTF-8 text (byte 33)" },
         { "the settings file escapes half a surrogate pair", "a key or a value is not valid text" },
         { "the settings file writes a section twice", "Duplicate property 'ints'" },
+        { "the analytics file is a pipe", "analytics-events.jsonl is not a regular file" },
+        { "the log file is a pipe", "" },
     };
 
     [SkippableTheory]
@@ -49,6 +51,13 @@ public sealed class DataFolderFaultSmokeTests : IDisposable
                 break;
             case "the settings file is a pipe":
                 Assert.Equal(0, MakePipe(settings, 0x1B6));
+                break;
+            case "the analytics file is a pipe":
+                Assert.Equal(0, MakePipe(Path.Combine(data, "analytics-events.jsonl"), 0x1B6));
+                break;
+            case "the log file is a pipe":
+                // The previous session's log is moved aside at the first line, whatever it is: nothing to say.
+                Assert.Equal(0, MakePipe(Path.Combine(data, "waterworks.log"), 0x1B6));
                 break;
             case "the settings file links to an endless device":
                 File.CreateSymbolicLink(settings, "/dev/zero");
@@ -75,9 +84,18 @@ public sealed class DataFolderFaultSmokeTests : IDisposable
         string report = $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}";
         Assert.True(result.ExitCode == 0, report);
         Assert.True(File.Exists(screenshot), report);
-        string line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("[warn]", line, StringComparison.Ordinal);
-        Assert.Contains(said, line, StringComparison.Ordinal);
+        string[] lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (said.Length == 0)
+        {
+            Assert.True(lines.Length == 0, report);
+            Assert.Contains("Scene \"Boot\" loaded.", File.ReadAllText(Path.Combine(data, "waterworks.log")), StringComparison.Ordinal);
+        }
+        else
+        {
+            string line = Assert.Single(lines);
+            Assert.Contains("[warn]", line, StringComparison.Ordinal);
+            Assert.Contains(said, line, StringComparison.Ordinal);
+        }
         Assert.DoesNotContain("   at ", result.Output + result.Errors, StringComparison.Ordinal);
     }
 

@@ -36,7 +36,7 @@ internal sealed class FileLogSink : IDisposable
     {
         folder = dataDirectory;
         this.maxFileBytes = maxFileBytes;
-        this.openFile = openFile ?? (path => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0));
+        this.openFile = openFile ?? RegularFile.Open;
         Path = System.IO.Path.Combine(dataDirectory, FileName);
     }
 
@@ -91,9 +91,6 @@ internal sealed class FileLogSink : IDisposable
             if (FileProbe.Inspect(Path).Kind != FileKind.Missing) Rotate();
             sessionStarted = true;
         }
-        // A pipe or a device in the file's place would block the open or swallow the log.
-        if (FileProbe.Inspect(Path).Kind is FileKind.Directory or FileKind.Special)
-            throw new IOException($"{Path} is not a regular file");
         var file = openFile(Path);
         try
         {

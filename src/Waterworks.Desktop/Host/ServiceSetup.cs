@@ -22,6 +22,6 @@ internal static class ServiceSetup
             log.Error(ex.Message);
             analytics = new AnalyticsSettings();
         }
-        GameServices.Analytics = new AnalyticsSimulator(analytics.ToOptions(dataDirectory, log.Warning, folderFaultSaid));
+        GameServices.Analytics = new AnalyticsSimulator(analytics.ToOptions(dataDirectory, log.Warning, folderFaultSaid, RegularFile.Open));
     }
 }

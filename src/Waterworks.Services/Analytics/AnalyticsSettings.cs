@@ -58,7 +58,9 @@ public sealed record AnalyticsSettings
     /// <summary>The simulator's options, with the events file placed in the user's data folder (none: no file).</summary>
     /// <param name="warn">Gets the lines about the events file that cannot be written.</param>
     /// <param name="writeFaultAlreadySaid">The host has said that the data folder cannot be written.</param>
-    public AnalyticsSimulatorOptions ToOptions(string? dataDirectory, Action<string>? warn = null, bool writeFaultAlreadySaid = false) => new()
+    /// <param name="openEventsFile">Opens the events file (see <see cref="AnalyticsSimulatorOptions.OpenEventsFile"/>).</param>
+    public AnalyticsSimulatorOptions ToOptions(
+        string? dataDirectory, Action<string>? warn = null, bool writeFaultAlreadySaid = false, Func<string, Stream>? openEventsFile = null) => new()
     {
         ReadinessDelay = ReadinessDelay,
         Status = Status,
@@ -66,6 +68,7 @@ public sealed record AnalyticsSettings
         EventsFilePath = dataDirectory is null || EventsFile is null ? null : Path.Combine(dataDirectory, EventsFile),
         Warn = warn,
         WriteFaultAlreadySaid = writeFaultAlreadySaid,
+        OpenEventsFile = openEventsFile,
     };
 
     private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>

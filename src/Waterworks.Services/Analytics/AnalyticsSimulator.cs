@@ -164,8 +164,9 @@ public sealed class AnalyticsSimulator : IAnalyticsService
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            using var file = new FileStream(path, mendEnd ? FileMode.OpenOrCreate : FileMode.Append, mendEnd ? FileAccess.ReadWrite : FileAccess.Write, FileShare.Read);
+            using var file = options.OpenEventsFile?.Invoke(path) ?? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             if (mendEnd) EndLastLine(file);
+            else file.Seek(0, SeekOrigin.End);
             file.Write(line.WrittenSpan);
             mendEnd = false;
         }
@@ -194,7 +195,7 @@ public sealed class AnalyticsSimulator : IAnalyticsService
         return $"Analytics events are written to {path} again; {missed} event(s) could not be written.";
     }
 
-    private static void EndLastLine(FileStream file)
+    private static void EndLastLine(Stream file)
     {
         if (file.Length > 0)
         {

@@ -33,6 +33,13 @@ public sealed class AnalyticsSimulatorOptions
     /// <summary>The host has already told the user that the data folder cannot be written: the first failure is not said again.</summary>
     public bool WriteFaultAlreadySaid { get; init; }
 
+    /// <summary>
+    /// Opens the events file for reading and writing, creating it when missing; by default a plain file stream. The
+    /// host puts a check of the file's kind in front (a pipe in the file's place would block the open), tests a disk
+    /// that fills.
+    /// </summary>
+    public Func<string, Stream>? OpenEventsFile { get; init; }
+
     /// <summary>The clock for the readiness delay and the events' time stamps.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }
