@@ -12,9 +12,13 @@ namespace Waterworks.Engine.Storage;
 /// A key holds one kind of value at a time. Setting an integer where a string is stored replaces the string (and the
 /// other way round); reading an integer where a string is stored returns the default, as does reading a string where
 /// an integer is stored.
-/// <para>A write goes to a temporary file in the same folder that is then renamed over the file, so a crash leaves
-/// either the old file or the new one, never half of one. A write that fails is logged and retried later; it never
-/// throws into the game.</para>
+/// <para>A write goes to a temporary file beside the file (beside a link's target, so a link stays a link) that is
+/// then renamed over it and the folder flushed, so a crash leaves either the old file or the new one, never half of
+/// one. A write that fails is retried later and never throws into the game; the fault is said once when it starts and
+/// once when it ends.</para>
+/// <para>Only a regular file of at most <see cref="StoredSettingsFile.MaxBytes"/> bytes is read. Whatever cannot be
+/// read (any damage, any kind of file, any exception) is moved aside as <c>settings.json.corrupt-&lt;time&gt;</c>
+/// with one warning, and the settings start from their defaults.</para>
 /// </remarks>
 public sealed class StoredSettings
 {
@@ -40,19 +44,12 @@ public sealed class StoredSettings
     private string? writeFault;
 
     /// <param name="filePath">The settings file; null keeps the settings in memory only.</param>
-    /// <param name="log">Gets the warnings: a corrupt file set aside, a write that failed.</param>
-    public StoredSettings(string? filePath, Log log)
-        : this(filePath, log, knownFault: null)
-    {
-    }
-
-    /// <param name="filePath">The settings file; null keeps the settings in memory only.</param>
     /// <param name="log">Gets the warnings: a corrupt file set aside, a write that failed, and when writes work again.</param>
     /// <param name="knownFault">
     /// Why the folder cannot be written, when the caller has already told the user: the store stays quiet about it and
     /// says only when its writes work again.
     /// </param>
-    public StoredSettings(string? filePath, Log log, string? knownFault)
+    public StoredSettings(string? filePath, Log log, string? knownFault = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
@@ -75,7 +72,6 @@ public sealed class StoredSettings
     }
 
     private bool IsDirty => FilePath is not null && changeCount != savedChangeCount;
-
 
     /// <summary>The integer stored under the key; the default when there is none or the key holds a string.</summary>
     public int GetInt(string key, int defaultValue = 0)

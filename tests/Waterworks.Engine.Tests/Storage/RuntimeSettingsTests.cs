@@ -41,4 +41,26 @@ public sealed class RuntimeSettingsTests : IDisposable
         Assert.Null(runtime.Settings.FilePath);
         Assert.Equal(3, runtime.Settings.GetInt("level"));
     }
+
+    [Fact]
+    public void Runtime_OnAFolderTheHostFoundUnwritable_PlaysWithSettingsInMemory_AndSaysNothingMore()
+    {
+        string dataFolder = Path.Combine(folder.Path, "user");
+        File.WriteAllText(dataFolder, "a file where the folder should be");
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            RandomSeed = 1,
+            DataDirectory = dataFolder,
+            DataDirectoryFault = "it is a file, not a folder",
+            Log = folder.Log,
+        });
+
+        runtime.Settings.SetInt("level", 3);
+        runtime.Settings.Save();
+        runtime.Run(200);
+
+        Assert.Equal(3, runtime.Settings.GetInt("level"));
+        Assert.True(runtime.Settings.HasUnsavedChanges);
+        Assert.Empty(folder.Log.Lines);
+    }
 }

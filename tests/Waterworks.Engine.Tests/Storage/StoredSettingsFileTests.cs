@@ -129,6 +129,28 @@ public sealed class StoredSettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void SettingsTooLargeToBeReadBack_AreNotWritten_SoTheNextStartDoesNotLoseTheFile()
+    {
+        var settings = folder.Open();
+        settings.SetInt("Coin", 100);
+        settings.Save();
+
+        settings.SetString("huge", new string('w', 1024 * 1024));
+        settings.Save();
+        settings.Save();
+
+        var warning = Assert.Single(folder.Warnings);
+        Assert.Contains("more than the 1048576 a settings file may hold", warning.Text);
+        Assert.Equal(100, new StoredSettings(folder.SettingsPath, new Log()).GetInt("Coin"));
+
+        settings.DeleteKey("huge");
+        settings.SetInt("Coin", 90);
+        settings.Save();
+        Assert.Equal(90, folder.Open().GetInt("Coin"));
+        Assert.Single(folder.Warnings);
+    }
+
+    [Fact]
     public void FailedWrite_LeavesThePreviousFileWhole()
     {
         var settings = folder.Open();
