@@ -80,14 +80,23 @@ internal static class Program
         {
             runtime.Scenes.Source = new DemoSceneSource();
             runtime.Scenes.Load(DemoSceneSource.SceneName);
+            LogLoaded(runtime);
         }
         else
         {
             runtime.Scenes.Source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, runtime.Log);
-            // The gameplay scene plays the level it is given when it starts; a bad number fails there, in the log.
-            if (options.Level is int level) GameManager.CurrentLevel = level - 1;
             runtime.Scenes.Load(options.Scene ?? HostSetup.BootScene);
+            LogLoaded(runtime);
+            // A level asked for on the command line (and the tour, which plays the first) is played at once: the boot
+            // scene has set up what it keeps across loads, and the splash, tutorial and menu are skipped.
+            if (options.Scene is null && (options.Level is not null || options.TourFolder is not null))
+            {
+                GameManager.CurrentLevel = (options.Level ?? 1) - 1;
+                runtime.Scenes.Load(GameManager.GameScene);
+                LogLoaded(runtime);
+            }
         }
-        runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
     }
+
+    private static void LogLoaded(Runtime runtime) => runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
 }

@@ -20,7 +20,8 @@ public sealed record HostOptions
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document instead of "Boot"
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
-          --level <number>       play that level of the game (1 = the first) instead of the first
+          --level <number>       play that level of the game (1 = the first) at once, past the
+                                 splash, the tutorial and the menu
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
