@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Sets up what the game needs on a Debian machine and starts it. Pass game options after it, e.g. `bash run.sh --data-dir /tmp/ww`.
 set -euo pipefail
-cd "$(dirname "$0")"
+# No cd: relative paths given to the game (--screenshot, --data-dir, --tour) mean the folder it was started from.
+here="$(cd "$(dirname "$0")" && pwd)"
 
 packages=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
 [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] || packages+=(xvfb xauth)
@@ -16,8 +17,8 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet build src/Waterworks.Desktop -c Release -v quiet -nologo
-exe=(dotnet src/Waterworks.Desktop/bin/Release/net10.0/Waterworks.dll)
+dotnet build "$here/src/Waterworks.Desktop" -c Release -v quiet -nologo
+exe=(dotnet "$here/src/Waterworks.Desktop/bin/Release/net10.0/Waterworks.dll")
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec "${exe[@]}" "$@"
 else

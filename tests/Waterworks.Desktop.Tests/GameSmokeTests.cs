@@ -54,14 +54,15 @@ public sealed class GameSmokeTests : IDisposable
             Timeout);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        string[] moments = ["01-level.png", "02-dig.png", "03-hole-open.png", "04-hole-blocked.png", "05-hole-cleared.png", "06-end-scene.png", "07-level-complete.png"];
+        string[] moments = ["01-level.png", "02-dig.png", "03-at-hole.png", "04-hole-open.png", "05-hole-blocked.png", "06-hole-cleared.png",
+            "07-end-scene.png", "08-level-complete.png"];
         foreach (string moment in moments)
         {
             var image = PngImage.Read(Path.Combine(shots, moment));
             Assert.Equal((1280, 720), (image.Width, image.Height));
         }
         // The success panel's cream card fills the middle of the last picture.
-        var (r, g, b) = PngImage.Read(Path.Combine(shots, "07-level-complete.png")).Pixel(640, 400);
+        var (r, g, b) = PngImage.Read(Path.Combine(shots, "08-level-complete.png")).Pixel(640, 400);
         Assert.True(r > 220 && g > 200 && b > 160, $"expected the success panel, saw ({r}, {g}, {b})");
         string events = File.ReadAllText(Path.Combine(data, "analytics-events.jsonl"));
         Assert.Contains("\"level_complete\"", events, StringComparison.Ordinal);

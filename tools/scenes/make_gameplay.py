@@ -573,7 +573,8 @@ objects.append(obj("FirstPersonLook", active=False, comps=canvas(-1), children=[
 ]))
 
 # The hint banner: anchored at the bottom centre, it rests below the bottom edge and slides up to (0, 250), where it
-# stands clear above the stick and the tool buttons (which reach 190 up) and far below the countdown.
+# stands clear above the stick, left of the buttons' square (which begins 306 units from the right edge) and far below
+# the countdown.
 def hint_banner():
     return obj("Hint Banner", id="hint.panel", comps=[
         box((0.5, 0), (0.5, 0), (0.5, 0.5), (0, -90), (600, 84)), image("#1c4e80", 26, False),
@@ -586,23 +587,35 @@ def hint_banner():
         obj("Text", comps=[box((0, 0), (1, 1), (0.5, 0.5), (30, 0), (-110, 0)), label("", 32, "#1f2d3a", style="Bold", id="hint.text")]),
     ])
 
-# In-game interface: the countdown.
-def tool_button(name, id, text, colour, x):
+# In-game interface. The round buttons stand in a square at the bottom right, each in a place of its own, so what a
+# player may need at the same moment shows at the same moment: the held tool's use in the corner with Open beside it,
+# Pick above the use and Throw above Open. Each carries the key that presses it, named on a small badge at its foot.
+BUTTON_SIZE, BUTTON_STEP, BUTTON_MARGIN = 130, 146, 30
+BUTTON_SLOTS = {"use": (0, 0), "open": (1, 0), "pick": (0, 1), "throw": (1, 1)}
+def game_button(name, id, text, colour, slot, key):
+    column, row = BUTTON_SLOTS[slot]
+    at = [-(BUTTON_MARGIN + column * BUTTON_STEP), BUTTON_MARGIN + row * BUTTON_STEP]
     return {"template": "button", "id": id, "name": name, "active": False,
-            "set": {"RectBox": {"AnchorMin": [1, 0], "AnchorMax": [1, 0], "Pivot": [1, 0], "AnchoredPosition": [x, 40], "SizeDelta": [150, 150]},
-                    "Image": {"Colour": colour, "CornerRadius": 75}},
-            "children": {"Label": {"set": {"Label": {"Text": text, "FontSize": 30}}}}}
+            "set": {"RectBox": {"AnchorMin": [1, 0], "AnchorMax": [1, 0], "Pivot": [1, 0], "AnchoredPosition": at,
+                                "SizeDelta": [BUTTON_SIZE, BUTTON_SIZE]},
+                    "Image": {"Colour": colour, "CornerRadius": BUTTON_SIZE // 2}},
+            "components": [{"type": "ButtonKey", "fields": {"Key": key, "Hint": ref(f"{id}.key")}}],
+            "children": {"Label": {"set": {"RectBox": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "Pivot": [0.5, 0.5],
+                                                       "AnchoredPosition": [0, 16], "SizeDelta": [-12, -56]},
+                                           "Label": {"Text": text, "FontSize": 30}}}},
+            "addChildren": [obj("Key", comps=[box((0.5, 0), (0.5, 0), (0.5, 0), (0, 12), (46, 30)), image("#0d1b2a99", 10, False)], children=[
+                obj("Text", comps=[stretch(), label(key, 22, "#fdfbf5", style="Bold", id=f"{id}.key")])])]}
 objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
     obj("Stick", id="stick", comps=[box((0, 0), (0, 0), (0.5, 0.5), (150, 150), (220, 220)), image("#f6e7c155", 110, True),
                                     {"type": "OnScreenStick", "fields": {"Radius": 70, "Knob": ref("stick.knob")}}], children=[
         obj("Knob", id="stick.knob", comps=[box((0.5, 0.5), (0.5, 0.5), size=(96, 96)), image("#fdfbf5cc", 48, False)]),
     ]),
-    tool_button("Open Button", "btn.open", "Open", "#2f8fd8", -40),
-    tool_button("Pick Button", "btn.pick", "Pick", "#e2674a", -210),
-    tool_button("Drop Button", "btn.drop", "Throw", "#7a5236", -210),
-    tool_button("Rake Button", "btn.rake", "Rake", "#3d7a3d", -40),
-    tool_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", -40),
-    tool_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", -40),
+    game_button("Open Button", "btn.open", "Open", "#2f8fd8", "open", "F"),
+    game_button("Pick Button", "btn.pick", "Pick", "#e2674a", "pick", "E"),
+    game_button("Drop Button", "btn.drop", "Throw", "#7a5236", "throw", "Q"),
+    game_button("Rake Button", "btn.rake", "Rake", "#3d7a3d", "use", "R"),
+    game_button("Shovel Button", "btn.shovel", "Dig", "#7a5236", "use", "R"),
+    game_button("Pickaxe Button", "btn.pickaxe", "Break", "#1c4e80", "use", "R"),
     guide_objective_panel(),
     obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),

@@ -4,8 +4,8 @@ using Waterworks.Engine.Diagnostics;
 namespace Waterworks.Desktop.Host;
 
 /// <summary>
-/// The shipped DejaVu Sans faces, rasterised once at a size that stays crisp when scaled down, with the Latin-1
-/// characters (raylib only rasterises the ones it is asked for).
+/// The shipped DejaVu Sans faces, rasterised once at a size that stays crisp when scaled down, with the characters
+/// the game writes (raylib only rasterises the ones it is asked for).
 /// </summary>
 internal sealed class HostFonts : IDisposable
 {
@@ -26,19 +26,12 @@ internal sealed class HostFonts : IDisposable
     public Font Regular { get; }
     public Font Bold { get; }
 
-    /// <summary>Printable ASCII and the printable half of Latin-1 (accented letters, £, °, ×...).</summary>
-    internal static int[] Latin1Codepoints()
+    /// <summary>
+    /// Loads the faces from the assets' fonts folder with the given characters (see <see cref="Interface.GlyphSet"/>);
+    /// a missing file falls back to raylib's own font, with a warning.
+    /// </summary>
+    public static HostFonts Load(string fontsFolder, int[] codepoints, Log log)
     {
-        var codepoints = new List<int>(191);
-        for (int c = 32; c <= 126; c++) codepoints.Add(c);
-        for (int c = 160; c <= 255; c++) codepoints.Add(c);
-        return codepoints.ToArray();
-    }
-
-    /// <summary>Loads the faces from the assets' fonts folder; a missing file falls back to raylib's own font, with a warning.</summary>
-    public static HostFonts Load(string fontsFolder, Log log)
-    {
-        var codepoints = Latin1Codepoints();
         var (regular, ownsRegular) = LoadFace(Path.Combine(fontsFolder, RegularFile), codepoints, log);
         var (bold, ownsBold) = LoadFace(Path.Combine(fontsFolder, BoldFile), codepoints, log);
         return new HostFonts(regular, ownsRegular, bold, ownsBold);

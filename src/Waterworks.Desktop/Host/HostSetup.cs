@@ -1,4 +1,5 @@
 using Waterworks.Desktop.Demo;
+using Waterworks.Desktop.Interface;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Scenes.Documents;
@@ -13,6 +14,14 @@ internal static class HostSetup
 
     /// <summary>The assets folder the build copies next to the executable.</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The assemblies whose texts the window can show: the game's, the engine's, the services' and the host's own.</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies =>
+        [typeof(GameManager).Assembly, typeof(SceneDocumentSource).Assembly, typeof(Waterworks.Services.Analytics.AnalyticsSimulator).Assembly, typeof(HostSetup).Assembly];
+
+    /// <summary>Every character the game can write: its scene documents' and its assemblies' texts.</summary>
+    public static int[] Glyphs() => GlyphSet.Build(Path.Combine(AssetsFolder, "scenes"),
+        GameAssemblies);
 
     /// <summary>
     /// The scenes the game loads: the scene documents under assets/scenes, or the built-in demo scene (served as

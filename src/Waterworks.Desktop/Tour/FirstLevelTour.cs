@@ -1,7 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine;
 using Waterworks.Engine.Input;
-using Waterworks.Engine.Interface;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
@@ -9,9 +8,11 @@ using Waterworks.Game.Level;
 namespace Waterworks.Desktop.Tour;
 
 /// <summary>
-/// Plays the first level's road in the window, with the keyboard and the on-screen buttons as a player would, and
-/// asks for a screenshot at each of its moments: the level in view, a pit dug beside the puddle, the hole open, the
-/// hole blocked, the pieces cleared, the end scene and the success panel. A maintainer's way of seeing those screens; the same road is a headless test.
+/// Plays the first level's road in the window as a player would: it walks with the keyboard and presses each button
+/// on the screen where the interface draws it, so a button hidden under another stops the tour and names what covers
+/// it. It asks for a screenshot at each of its moments: the level in view, a pit dug beside the puddle, the rake in
+/// hand at the hole, the hole open, the hole blocked, the pieces cleared, the end scene and the success panel. A
+/// maintainer's way of seeing those screens; the same road is a headless test.
 /// </summary>
 internal sealed class FirstLevelTour
 {
@@ -72,7 +73,7 @@ internal sealed class FirstLevelTour
             yield return "02-dig.png";
         }
 
-        Click("InGame/Pick Button");
+        foreach (var _ in Press("InGame/Pick Button")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
 
         var hole = Find("Level 1/Hole")?.GetComponent<Hole>();
@@ -88,13 +89,15 @@ internal sealed class FirstLevelTour
             Fail("the player did not reach the hole");
             yield break;
         }
-        Click("InGame/Open Button");
+        foreach (var _ in Wait(0.3f)) yield return null;
+        yield return "03-at-hole.png";
+        foreach (var _ in Press("InGame/Open Button")) yield return null;
         foreach (var _ in Wait(0.8f)) yield return null;
-        yield return "03-hole-open.png";
+        yield return "04-hole-open.png";
 
         foreach (var _ in WaitFor(() => hole.IsBlockedByTrash || hole.IsBlockedBySoil, 6f, "nothing blocked the hole")) yield return null;
         foreach (var _ in Wait(1.2f)) yield return null;
-        yield return "04-hole-blocked.png";
+        yield return "05-hole-blocked.png";
 
         foreach (var piece in hole.objectsToMove)
         {
@@ -103,7 +106,7 @@ internal sealed class FirstLevelTour
             for (int swing = 0; swing < 4 && at.ActiveSelf; swing++)
             {
                 foreach (var _ in WalkTo(at.Transform.Position, () => Flat(player.Transform.Position, at.Transform.Position) < 0.9f, 2f)) yield return null;
-                Click("InGame/Rake Button");
+                foreach (var _ in Press("InGame/Rake Button")) yield return null;
                 foreach (var _ in Wait(1.1f)) yield return null;
             }
         }
@@ -112,15 +115,32 @@ internal sealed class FirstLevelTour
             Fail("the rake did not clear the hole");
             yield break;
         }
-        yield return "05-hole-cleared.png";
+        yield return "06-hole-cleared.png";
 
         foreach (var _ in WaitFor(() => Visible("EndScene 1"), 90f, "the water did not reach the drain")) yield return null;
         foreach (var _ in Wait(1.8f)) yield return null;
-        yield return "06-end-scene.png";
+        yield return "07-end-scene.png";
 
         foreach (var _ in WaitFor(() => Visible("LevelComplete"), 10f, "the level was not won")) yield return null;
         foreach (var _ in Wait(0.8f)) yield return null;
-        yield return "07-level-complete.png";
+        yield return "08-level-complete.png";
+    }
+
+    /// <summary>
+    /// A press and a release of the pointer at the centre of where a button is drawn now; the tour stops if the press
+    /// would land on something else.
+    /// </summary>
+    private IEnumerable<string?> Press(string path)
+    {
+        if (!PointerPilot.TryAim(runtime, path, out var at, out string failure))
+        {
+            Fail($"it could not press {path}: {failure}");
+            yield break;
+        }
+        runtime.Input.SetPointer(at, true);
+        yield return null;
+        runtime.Input.SetPointer(at, false);
+        yield return null;
     }
 
     /// <summary>A press and a release of the pointer where a world point shows, as a tap on the screen would be.</summary>
@@ -177,6 +197,4 @@ internal sealed class FirstLevelTour
     private SceneObject? Find(string path) => runtime.Scenes.ActiveScene.Find(path);
 
     private bool Visible(string path) => Find(path) is { ActiveInHierarchy: true };
-
-    private void Click(string path) => Find(path)?.GetComponent<Button>()?.Click();
 }

@@ -68,6 +68,29 @@ public sealed class InterfaceEvents
         return Topmost(screenPoint);
     }
 
+    /// <summary>
+    /// Where an element is drawn now: the screen bounds of its own graphics (its children's are their own), or none
+    /// when nothing of it is drawn (switched off, inside a hidden object, on no active canvas).
+    /// </summary>
+    public RectF? WhereIs(SceneObject element)
+    {
+        CollectDrawItems(hitItems);
+        RectF? bounds = null;
+        for (int i = 0; i < hitItems.Count; i++)
+        {
+            if (hitItems[i].Graphic.Owner != element) continue;
+            var quad = hitItems[i].Quad.Bounds;
+            bounds = bounds is { } b ? RectF.FromMinMax(Vector2.Min(b.Min, quad.Min), Vector2.Max(b.Max, quad.Max)) : quad;
+        }
+        return bounds;
+    }
+
+    /// <summary>Where the element at a path of names from a root object ("InGame/Open Button") is drawn now, if it is.</summary>
+    public RectF? WhereIs(string path) => runtime.Scenes.ActiveScene.Find(path) is { } element ? WhereIs(element) : null;
+
+    /// <summary>The element a press at a screen point lands on: the object of the topmost graphic there that takes the pointer.</summary>
+    public SceneObject? ElementAt(Vector2 screenPoint) => HitTest(screenPoint)?.Owner;
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!canvases.Contains(canvas)) canvases.Add(canvas);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Waterworks.Engine.Physics.Internal;
 
 namespace Waterworks.Engine.Physics;
 
@@ -12,10 +13,8 @@ namespace Waterworks.Engine.Physics;
 public sealed class HeightField
 {
     private readonly float[] heights;
+    private readonly RangePyramid range;
     private Vector3 size;
-    private float minHeight;
-    private float maxHeight;
-    private bool rangeKnown;
 
     public HeightField(int columns, int rows, Vector3 size)
     {
@@ -23,6 +22,7 @@ public sealed class HeightField
         Columns = columns;
         Rows = rows;
         heights = new float[columns * rows];
+        range = new RangePyramid(heights, columns, rows);
         Size = size;
     }
 
@@ -41,7 +41,8 @@ public sealed class HeightField
             if (!(value.X > 0f && value.Z > 0f) || float.IsNaN(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A height field needs a positive width and depth.");
             size = value;
-            Wrote(0, 0, Columns, Rows);
+            // The stored samples and so their range stay as they were; every world height moved.
+            Announce(0, 0, Columns, Rows);
         }
     }
 
@@ -55,24 +56,13 @@ public sealed class HeightField
     /// <summary>Raised after a write with the block of samples it touched: column, row, width, depth.</summary>
     public event Action<int, int, int, int>? Changed;
 
-    /// <summary>The lowest and highest surface heights in world units above the origin.</summary>
-    public float MinHeight
-    {
-        get
-        {
-            EnsureRange();
-            return minHeight;
-        }
-    }
+    /// <summary>
+    /// The lowest and highest surface heights in world units above the origin. A negative height scale turns the field
+    /// upside down; the range still runs low to high.
+    /// </summary>
+    public float MinHeight => MathF.Min(range.Min * size.Y, range.Max * size.Y);
 
-    public float MaxHeight
-    {
-        get
-        {
-            EnsureRange();
-            return maxHeight;
-        }
-    }
+    public float MaxHeight => MathF.Max(range.Min * size.Y, range.Max * size.Y);
 
     /// <summary>The stored height of one sample.</summary>
     public float this[int column, int row]
@@ -165,23 +155,13 @@ public sealed class HeightField
 
     private void Wrote(int column, int row, int width, int depth)
     {
-        rangeKnown = false;
-        Version++;
-        Changed?.Invoke(column, row, width, depth);
+        range.Update(column, row, width, depth);
+        Announce(column, row, width, depth);
     }
 
-    private void EnsureRange()
+    private void Announce(int column, int row, int width, int depth)
     {
-        if (rangeKnown) return;
-        float lo = float.MaxValue, hi = float.MinValue;
-        foreach (float h in heights)
-        {
-            if (h < lo) lo = h;
-            if (h > hi) hi = h;
-        }
-        // A negative height scale turns the field upside down; the range still runs low to high.
-        minHeight = MathF.Min(lo * size.Y, hi * size.Y);
-        maxHeight = MathF.Max(lo * size.Y, hi * size.Y);
-        rangeKnown = true;
+        Version++;
+        Changed?.Invoke(column, row, width, depth);
     }
 }

@@ -121,6 +121,29 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    public static TheoryData<string, float> WaitsOfAFrame => new()
+    {
+        { "next frame", -1f },
+        { "zero game seconds", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsOfAFrame))]
+    public void ARoutineStartedInAFramesPerFrameStep_ResumesInTheNextFrame_NotLaterInTheSameOne(string kind, float seconds)
+    {
+        var wait = seconds < 0f ? Wait.NextFrame : Wait.Seconds(seconds);
+        bool started = false;
+        owner.WhenFrame = p =>
+        {
+            if (started) return;
+            started = true;
+            p.StartRoutine(Waits(wait, kind));
+        };
+        runtime.Run(2, 0.1f);
+
+        Assert.Equal([kind + ".start", kind + ".end@3"], journal);
+    }
+
     private sealed class Quiet : Component;
 
     [Fact]

@@ -50,9 +50,7 @@ public sealed class MountainPassRoadTests : IDisposable
         var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
         var player = PlayerManger.instance!;
 
-        var pick = game.Button("InGame/Pick Button");
-        Assert.True(pick.Owner.ActiveSelf);
-        pick.Click();
+        game.Hands.Press("InGame/Pick Button");
         game.Play(0.6f);
 
         // Straight at the pen: the heap stops the player short of the hole.
@@ -64,15 +62,15 @@ public sealed class MountainPassRoadTests : IDisposable
         Assert.False(game.Button("InGame/Open Button").Owner.ActiveSelf);
 
         // Break the heap: step in front of each stone, face it, swing.
-        var axe = game.Button("InGame/Pickaxe Button");
-        Assert.True(axe.Owner.ActiveSelf);
+        Assert.True(game.Object("InGame/Pickaxe Button").ActiveSelf);
         foreach (float offset in new[] { 0f, -1.1f, 1.1f })
         {
             StrafeTo(hole.Transform.Position.X + offset);
             Walk(0.15f);
             for (int swing = 0; swing < 2; swing++)
             {
-                axe.Click();
+                // The swings go by key here: R uses whatever tool is in the hand.
+                game.Hands.Key(Key.R);
                 game.Play(0.9f);
             }
         }
@@ -86,9 +84,8 @@ public sealed class MountainPassRoadTests : IDisposable
 
         // Now the way is open: walk in as far as the hole (walking on through it would leave its trigger again).
         Walk(0.8f);
-        var open = game.Button("InGame/Open Button");
-        Assert.True(open.Owner.ActiveSelf, $"the player stands at z {player.Transform.Position.Z}");
-        open.Click();
+        Assert.True(game.Object("InGame/Open Button").ActiveSelf, $"the player stands at z {player.Transform.Position.Z}");
+        game.Hands.Press("InGame/Open Button");
         Assert.True(hole.IsOpen);
 
         Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 150 * 60, GameFixture.Frame));
@@ -116,7 +113,7 @@ public sealed class MountainPassRoadTests : IDisposable
         var rig = game.Object("Level 3/Player Camera").GetComponent<CameraFollow>()!;
         Assert.True(Autopilot.AimAt(game.Runtime, rig, rake.Transform.Position + new Vector3(0f, 0.1f, 0f)), "could not aim at the rake");
         game.Play(0.1f);
-        game.Button("InGame/Pick Button").Click();
+        game.Hands.Press("InGame/Pick Button");
         game.Play(0.6f);
         Assert.Same(rake.GetComponent<Item>(), game.Object("Level 3/Player Camera").GetComponent<PickAndDropLogic>()!.pickedItem);
 
@@ -127,9 +124,7 @@ public sealed class MountainPassRoadTests : IDisposable
             () => Vector3.Distance(player.Position with { Y = 0 }, beforeTheGap with { Y = 0 }) < 0.5f, 15f), $"the player stands at {player.Position}");
         StrafeTo(hole.Transform.Position.X);
         Walk(2f);
-        var rakeButton = game.Button("InGame/Rake Button");
-        Assert.True(rakeButton.Owner.ActiveSelf);
-        rakeButton.Click();
+        game.Hands.Press("InGame/Rake Button");
         game.Play(0.6f);
 
         Assert.Equal("use pickAxe to clear the hole", banner.text.Text);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Waterworks.Engine.Interface;
+using Waterworks.Engine.Input;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 using Waterworks.Game.Tests.Support;
@@ -8,8 +8,8 @@ namespace Waterworks.Game.Tests.Level;
 
 /// <summary>
 /// The one-hole levels' road through the shipped scene: pick the tool lying in view, open the hole, clear what drifts
-/// in, and let the water reach the drain before the countdown ends. The player is walked with the keyboard and every
-/// press goes through the real buttons.
+/// in, and let the water reach the drain before the countdown ends. The player is walked with the keyboard; the buttons
+/// are pressed on the screen where they are drawn, or with their keys.
 /// </summary>
 [Collection("Game")]
 public sealed class OneHoleRoadTests : IDisposable
@@ -18,10 +18,19 @@ public sealed class OneHoleRoadTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    /// <summary>Presses a button as the road's player does: on the screen, or with the key it names.</summary>
+    private void Press(string button, Key key, bool withKeys)
+    {
+        Assert.True(game.Object(button).ActiveInHierarchy, $"{button} is not shown");
+        if (withKeys) game.Hands.Key(key);
+        else game.Hands.Press(button);
+    }
+
     [Theory]
-    [InlineData(0, "InGame/Rake Button")]
-    [InlineData(1, "InGame/Shovel Button")]
-    public void TheLevel_IsWonByTheRoadItTeaches_WithinItsCountdown(int level, string toolButton)
+    [InlineData(0, "InGame/Rake Button", false)]
+    [InlineData(1, "InGame/Shovel Button", false)]
+    [InlineData(0, "InGame/Rake Button", true)]
+    public void TheLevel_IsWonByTheRoadItTeaches_WithinItsCountdown(int level, string toolButton, bool withKeys)
     {
         GameManager.CurrentLevel = level;
         var flow = game.LoadGamePlay();
@@ -32,9 +41,7 @@ public sealed class OneHoleRoadTests : IDisposable
 
         // The rake lies in view at the start: the pick button is offered and takes it into the hand.
         game.Play(0.2f);
-        var pick = game.Button("InGame/Pick Button");
-        Assert.True(pick.Owner.ActiveSelf);
-        pick.Click();
+        Press("InGame/Pick Button", Key.E, withKeys);
         game.Play(0.6f);
         Assert.True(Item.itemInHand);
 
@@ -42,7 +49,7 @@ public sealed class OneHoleRoadTests : IDisposable
         var open = game.Button("InGame/Open Button");
         Assert.True(Autopilot.WalkTowards(game.Runtime, player.Transform, hole.Transform.Position, () => open.Owner.ActiveSelf, 20f),
             $"the player did not reach the hole: he stands at {player.Transform.Position}");
-        open.Click();
+        Press("InGame/Open Button", Key.F, withKeys);
         Assert.True(hole.IsOpen);
         Assert.Equal(1, water.ActiveHoles);
 
@@ -52,8 +59,7 @@ public sealed class OneHoleRoadTests : IDisposable
         Assert.Equal(0, water.ActiveHoles);
 
         // Step up to each piece in the hole and swing the held tool at it: when both are gone the hole opens for good.
-        var useButton = game.Button(toolButton);
-        Assert.True(useButton.Owner.ActiveSelf);
+        Assert.True(game.Object(toolButton).ActiveSelf);
         foreach (var piece in hole.objectsToMove)
         {
             var at = piece!.Owner;
@@ -61,7 +67,7 @@ public sealed class OneHoleRoadTests : IDisposable
             {
                 Autopilot.WalkTowards(game.Runtime, player.Transform, at.Transform.Position,
                     () => Vector3.Distance(player.Transform.Position with { Y = 0 }, at.Transform.Position with { Y = 0 }) < 0.9f, 2f);
-                useButton.Click();
+                Press(toolButton, Key.R, withKeys);
                 game.Play(1.1f);
             }
         }

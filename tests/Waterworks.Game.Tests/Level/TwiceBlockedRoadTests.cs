@@ -39,14 +39,13 @@ public sealed class TwiceBlockedRoadTests : IDisposable
 
     private void PickTheShovelAndOpenTheHole()
     {
-        var pick = game.Button("InGame/Pick Button");
-        Assert.True(pick.Owner.ActiveSelf, "the shovel is not in view at the start");
-        pick.Click();
+        Assert.True(game.Object("InGame/Pick Button").ActiveSelf, "the shovel is not in view at the start");
+        game.Hands.Press("InGame/Pick Button");
         game.Play(0.6f);
-        var open = game.Button("InGame/Open Button");
-        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, Hole.Transform.Position, () => open.Owner.ActiveSelf, 20f),
+        var open = game.Object("InGame/Open Button");
+        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, Hole.Transform.Position, () => open.ActiveSelf, 20f),
             $"the player did not reach the hole: he stands at {Player.Transform.Position}");
-        open.Click();
+        game.Hands.Press("InGame/Open Button");
         Assert.True(Hole.IsOpen);
     }
 
@@ -56,7 +55,6 @@ public sealed class TwiceBlockedRoadTests : IDisposable
         game.Play(2.4f);
         Assert.True(Hole.IsBlockedBySoil, "the clods did not drift in");
         Assert.Equal(0, Water.ActiveHoles);
-        var dig = game.Button("InGame/Shovel Button");
         // The last clod dug out opens the hole, and a new silting may start at once: dig only while it is shut.
         foreach (var piece in Hole.objectsToMove)
         {
@@ -64,7 +62,7 @@ public sealed class TwiceBlockedRoadTests : IDisposable
             for (int swing = 0; swing < 4 && at.ActiveSelf && !Hole.IsOpen; swing++)
             {
                 Autopilot.WalkTowards(game.Runtime, Player.Transform, at.Transform.Position, () => Flat(Player.Transform.Position, at.Transform.Position) < 0.9f, 2f);
-                dig.Click();
+                game.Hands.Press("InGame/Shovel Button");
                 game.Play(0.1f);
                 if (!Hole.IsOpen) game.Play(0.95f);
             }

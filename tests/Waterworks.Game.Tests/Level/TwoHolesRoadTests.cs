@@ -1,5 +1,5 @@
 using System.Numerics;
-using Waterworks.Engine.Interface;
+using Waterworks.Engine.Input;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 using Waterworks.Game.Tests.Support;
@@ -37,7 +37,7 @@ public sealed class TwoHolesRoadTests : IDisposable
 
     private SceneObject Crate(string side) => game.Object($"Level 4/Crate {side}");
 
-    private Button Open => game.Button("InGame/Open Button");
+    private SceneObject Open => game.Object("InGame/Open Button");
 
     private GameManager Begin()
     {
@@ -50,9 +50,8 @@ public sealed class TwoHolesRoadTests : IDisposable
 
     private void PickTheRake()
     {
-        var pick = game.Button("InGame/Pick Button");
-        Assert.True(pick.Owner.ActiveSelf, "the rake is not in view at the start");
-        pick.Click();
+        Assert.True(game.Object("InGame/Pick Button").ActiveSelf, "the rake is not in view at the start");
+        game.Hands.Press("InGame/Pick Button");
         game.Play(0.6f);
         Assert.True(Item.itemInHand);
     }
@@ -62,21 +61,20 @@ public sealed class TwoHolesRoadTests : IDisposable
     private void OpenAndClearTheFirstHole()
     {
         var hole = FirstHole;
-        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, hole.Transform.Position, () => Open.Owner.ActiveSelf, 20f),
+        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, hole.Transform.Position, () => Open.ActiveSelf, 20f),
             $"the player did not reach the first hole: he stands at {Player.Transform.Position}");
-        Open.Click();
+        game.Hands.Press("InGame/Open Button");
         Assert.True(hole.IsOpen);
         game.Play(3f);
         Assert.True(hole.IsBlockedByTrash);
 
-        var rake = game.Button("InGame/Rake Button");
         foreach (var piece in hole.objectsToMove)
         {
             var at = piece!.Owner;
             for (int swing = 0; swing < 4 && at.ActiveSelf; swing++)
             {
                 Autopilot.WalkTowards(game.Runtime, Player.Transform, at.Transform.Position, () => Flat(Player.Transform.Position, at.Transform.Position) < 0.9f, 2f);
-                rake.Click();
+                game.Hands.Press("InGame/Rake Button");
                 game.Play(1.1f);
             }
         }
@@ -87,9 +85,7 @@ public sealed class TwoHolesRoadTests : IDisposable
     private void ThrowAside(Vector3 offset)
     {
         Assert.True(Autopilot.AimAt(game.Runtime, Rig, Player.Transform.Position + offset), $"could not aim aside: the orbit stands at yaw {Rig.x}, pitch {Rig.y}");
-        var drop = game.Button("InGame/Drop Button");
-        Assert.True(drop.Owner.ActiveSelf);
-        drop.Click();
+        game.Hands.Press("InGame/Drop Button");
         game.Play(1.2f);
         Assert.False(Item.itemInHand);
     }
@@ -99,7 +95,7 @@ public sealed class TwoHolesRoadTests : IDisposable
         Assert.True(Autopilot.AimAt(game.Runtime, Rig, crate.Transform.Position + new Vector3(0, 0.4f, 0)), $"could not aim at {crate.Name}");
         game.Play(0.1f);
         Assert.Same(crate.GetComponent<Item>(), Hand.currentItem);
-        game.Button("InGame/Pick Button").Click();
+        game.Hands.Press("InGame/Pick Button");
         game.Play(0.6f);
         Assert.Same(crate.GetComponent<Item>(), Hand.pickedItem);
     }
@@ -119,9 +115,9 @@ public sealed class TwoHolesRoadTests : IDisposable
         ThrowAside(new Vector3(4.5f, 0, 1f));
 
         var hole = PenHole;
-        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, hole.Transform.Position, () => Open.Owner.ActiveSelf, 10f),
+        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, hole.Transform.Position, () => Open.ActiveSelf, 10f),
             $"the player did not get into the pen: he stands at {Player.Transform.Position}");
-        Open.Click();
+        game.Hands.Press("InGame/Open Button");
         Assert.True(hole.IsOpen);
     }
 
@@ -173,7 +169,7 @@ public sealed class TwoHolesRoadTests : IDisposable
         Autopilot.WalkTowards(game.Runtime, Player.Transform, PenHole.Transform.Position, () => false, 4f);
 
         Assert.True(Player.Transform.Position.Z < gapLine - 0.5f, $"the player got through the gap to {Player.Transform.Position}");
-        Assert.False(Open.Owner.ActiveSelf);
+        Assert.False(Open.ActiveSelf);
         Assert.True(Flat(west, Crate("West").Transform.Position) < 0.1f, $"the west crate was shoved to {Crate("West").Transform.Position}");
         Assert.True(Flat(east, Crate("East").Transform.Position) < 0.1f, $"the east crate was shoved to {Crate("East").Transform.Position}");
     }
@@ -195,7 +191,8 @@ public sealed class TwoHolesRoadTests : IDisposable
 
         // Thrown straight down at his own feet: it lands beside or on him, and he still walks off.
         Assert.True(Autopilot.AimAt(game.Runtime, Rig, Player.Transform.Position + new Vector3(0, 0, 0.4f)) || Rig.y >= Rig.yMaxLimit - 0.5f);
-        game.Button("InGame/Drop Button").Click();
+        // Thrown with its key this time.
+        game.Hands.Key(Key.Q);
         game.Play(1.5f);
         var landed = Player.Transform.Position;
         Assert.True(Flat(crate.Transform.Position, landed) < 1.5f, $"the crate flew off to {crate.Transform.Position}");

@@ -14,13 +14,13 @@ namespace Waterworks.Game.Tests.Support;
 /// </summary>
 internal static class Autopilot
 {
-
     /// <summary>Walks until the condition holds or the time runs out; true when the condition held.</summary>
     public static bool WalkTowards(Runtime runtime, Transform player, Vector3 target, Func<bool> arrived, float seconds)
     {
         int frames = (int)(seconds / GameFixture.Frame);
         for (int i = 0; i < frames && !arrived(); i++)
         {
+            runtime.Input.BeginFrame();
             KeyboardPilot.Steer(runtime, player.Position, target);
             runtime.Step(GameFixture.Frame);
         }

@@ -23,7 +23,11 @@ internal sealed class GameFixture : IDisposable
         GameServices.Analytics = Analytics;
         Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory });
         Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
+        Hands = new Hands(Runtime);
     }
+
+    /// <summary>The player's keys and presses on the screen.</summary>
+    public Hands Hands { get; }
 
     public Runtime Runtime { get; }
 
@@ -93,10 +97,18 @@ internal sealed class GameFixture : IDisposable
         return Component<GameManager>();
     }
 
+    /// <summary>Plays on with the input as it stands, each frame's input begun as the host begins it.</summary>
     public void Play(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);
-        Runtime.Run(frames, Frame);
+        for (int i = 0; i < frames; i++) Step(Runtime);
+    }
+
+    /// <summary>One frame: the input's frame begun (what was held stays held), then the game's.</summary>
+    public static void Step(Runtime runtime)
+    {
+        runtime.Input.BeginFrame();
+        runtime.Step(Frame);
     }
 
     public void Dispose()

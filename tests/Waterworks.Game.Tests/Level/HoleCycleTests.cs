@@ -5,9 +5,13 @@ using Waterworks.Game.Level;
 
 namespace Waterworks.Game.Tests.Level;
 
-/// <summary>A level played through: open the hole, watch it close with trash, rake the trash away, and win.</summary>
+/// <summary>
+/// A hole's whole cycle in a small world built in code, its parts called directly: open the hole, watch it close with
+/// trash, rake the trash away, and the water reaches its end. The shipped levels' roads, pressed as a player presses,
+/// are the *RoadTests.
+/// </summary>
 [Collection("Game")]
-public sealed class LevelRoadTests : IDisposable
+public sealed class HoleCycleTests : IDisposable
 {
     private readonly LevelWorld world = new();
 
