@@ -151,7 +151,7 @@ public sealed class TutorialFlowControllerTests : IDisposable
         var flow = Screen(texts: 1, max: max, speed: speed);
 
         var error = Assert.Single(game.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
-        Assert.Equal($"Untitled.json: object \"Tutorial\", component TutorialFlowController, {problem}", error.Text);
+        Assert.Equal($"Untitled: object \"Tutorial\" (Tutorial), component TutorialFlowController, {problem}; the component is switched off.", error.Text);
         Assert.False(flow.Enabled);
         game.Play(1f);
         Assert.Equal(0f, flow.progressSlider.Value);
