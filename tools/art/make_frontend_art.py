@@ -1,6 +1,7 @@
 # Writes the front end's pictures under assets/textures/frontend: the backdrop behind the menus, the lock of a
-# locked level and the three pictures of the introduction. Everything is drawn here from shapes in the game's
-# palette (src/Waterworks.Engine/Interface/Palette.cs), so no picture comes from anywhere else.
+# locked level, the three pictures of the introduction and the arrow that points at a button. Everything is drawn
+# here from shapes in the game's palette (src/Waterworks.Engine/Interface/Palette.cs), so no picture comes from
+# anywhere else.
 # Run `python3 tools/art/make_frontend_art.py` (Python 3, standard library only) and commit what it writes.
 import math, os, pathlib, struct, zlib
 
@@ -151,6 +152,17 @@ def intro_water(size=256):
         (lambda x, y: segment(x, y, 206 * s, 196 * s, 206 * s, 96 * s, 4 * s), INK, 1.0),
         (lambda x, y: max(segment(x, y, 210 * s, 112 * s, 232 * s, 112 * s, 12 * s), -(x - 206 * s)), SUN, 1.0)])
 
+def arrow(width=96, height=64):
+    """A fat arrow pointing right, to draw the eye to a button."""
+    shaft = lambda x, y: rounded_box(x, y, 34, 32, 26, 11, 8)
+    def head(x, y):
+        # A triangle from three half-planes, its tip at the right.
+        d1 = ((x - 88) * 0.6 + (y - 32) * 0.8) * -1
+        d2 = ((x - 88) * 0.6 - (y - 32) * 0.8) * -1
+        return max(-d1, -d2, 50 - x)
+    shape = lambda x, y: min(shaft(x, y), head(x, y))
+    return draw(width, height, [(lambda x, y: shape(x, y) - 3, INK, 1.0), (shape, SUN, 1.0)])
+
 if __name__ == '__main__':
     OUT.mkdir(parents=True, exist_ok=True)
     for name, (w, h, pixels) in {
@@ -159,6 +171,7 @@ if __name__ == '__main__':
         'intro-tool.png': (256, 256, intro_tool()),
         'intro-hole.png': (256, 256, intro_hole()),
         'intro-water.png': (256, 256, intro_water()),
+        'arrow.png': (96, 64, arrow()),
     }.items():
         write_png(OUT / name, w, h, pixels)
         print('wrote', OUT / name)

@@ -88,14 +88,20 @@ def write(name, objects):
 
 
 def splash():
+    dots = [obj(f"Dot {k + 1}", id=f"splash.dot{k + 1}", comps=[at((0, 0.5), (12 + 22 * k, -6), (14, 14)), image(DEEP, 7)]) for k in range(3)]
     panel = obj("Loading Panel", id="splash.panel", active=False, comps=[at((0.5, 0), (0, 70), (640, 120)), image(SAND, 30)], children=[
-        obj("Text", comps=[at((0.5, 1), (0, -16), (600, 44)), label("Loading…", 32)]),
+        obj("Text", comps=[at((0.5, 1), (-24, -16), (150, 44), (0.5, 1)), label("Loading", 32)], children=[
+            obj("Dots", comps=[at((1, 0.5), (0, 0), (80, 20), (0, 0.5)),
+                               {"type": "PopupMenuTween", "fields": {"popupObjects": [ref(f"splash.dot{k + 1}") for k in range(3)],
+                                                                     "scaleDuration": 0.25, "delayBetween": 0.12, "loopDelay": 0.3}}],
+                children=dots)]),
         obj("Track", comps=[at((0.5, 0), (0, 24), (560, 28))], children=[bar("splash.bar", 560, 28)]),
     ])
     write("Splash", [
         obj("Splash", comps=canvas(0), children=[
             backdrop(),
-            obj("Logo", comps=[at((0.5, 0.5), (0, 170), (150, 150)), image("#ffffff", 0, False, "textures/interface/drop.png")]),
+            obj("Logo", comps=[at((0.5, 0.5), (0, 170), (150, 150)), image("#ffffff", 0, False, "textures/interface/drop.png"),
+                               {"type": "EnhancedFloatingEffect", "fields": {"movementRange": 10, "rotationRange": 4, "movementSpeed": 2}}]),
             heading("Waterworks", 120, (0, 40), anchor=(0.5, 0.5)),
             obj("Tagline", comps=[at((0.5, 0.5), (0, -62), (1000, 56)), label("Dig, clear the way, and lead the water home.", 36, INK, "Normal")]),
             panel,
@@ -117,7 +123,10 @@ def tutorial():
         obj("Badge", comps=[at((0, 0.5), (24, 0), (72, 72)), image(SUN, 36)], children=[
             obj("Mark", comps=[stretch(), label("?", 44, INK)])]),
         obj("Text", comps=[box((0, 0), (1, 1), (0, 0.5), (116, 0), (-116 - 270, -24)),
-                           label("", 28, INK, "Normal", "MiddleLeft", True, id="tutorial.text")]),
+                           label("", 28, INK, "Normal", "MiddleLeft", True, id="tutorial.text"),
+                           {"type": "AudioSource", "id": "tutorial.typing"},
+                           {"type": "Typing_TextScripts", "fields": {"DlgBar_Text": ref("tutorial.text"), "TypeAudioSorce": ref("tutorial.typing"),
+                                                                     "TimePause": 0.015}}]),
         button("Continue", "Continue", LEAF, at((1, 0.5), (-24, 0), (230, 76), (1, 0.5)),
                [call("tutorial.flow", "OnContinueClicked")], id="tutorial.continue"),
     ])
@@ -125,7 +134,17 @@ def tutorial():
         obj("Tutorial", comps=canvas(0), children=[
             backdrop(),
             heading("How to play", 64, (0, -24)),
-            obj("Intro", id="intro", comps=[at((0.5, 0.5), (0, 40), (1020, 300))], children=cards),
+            obj("Arrow", id="intro.arrow", active=False, comps=[at((1, 1), (-226, -38), (72, 48)), image("#ffffff", 0, False, "textures/frontend/arrow.png")]),
+            obj("Intro", id="intro", comps=[at((0.5, 0.5), (0, 40), (1020, 300)),
+                                            {"type": "SequentialImageScale", "fields": {
+                                                "images": [ref(f"intro.{k + 1}") for k in range(len(INTRO))], "scaleUpSound": "synth/hint-chime",
+                                                "endObject": ref("intro.ribbon"), "shakeStrength": 4,
+                                                "indicatorObject": ref("intro.arrow"), "targetObject": ref("tutorial.skipButton"),
+                                                "indicatorMoveSpeed": 24, "leftRightMotionRange": 16}}],
+                children=cards + [
+                    obj("Ribbon", id="intro.ribbon", comps=[at((0.5, 0), (0, -34), (420, 52)), image(SUN, 26)], children=[
+                        obj("Text", comps=[stretch(), label("Ready to dig?", 30, INK)])]),
+                ]),
             button("Skip", "Skip", SOIL, at((1, 1), (-28, -28), (170, 66)), [call("tutorial.skip", "LoadGamePlay")], id="tutorial.skipButton", text_size=32),
             tip,
             obj("Progress", comps=[at((0.5, 0), (0, 44), (720, 24))], children=[bar("tutorial.bar", 720, 24)]),
@@ -139,12 +158,12 @@ def tutorial():
 
 
 def level_card(n, title, x):
+    """A level's card, and before it the frame that shows it chosen (drawn first, so it lies behind the card)."""
     i = n - 1
-    return obj(f"Level {n}", id=f"level{n}", comps=[
-        at((0.5, 0.5), (x, 0), (300, 300)),
-        {"type": "Button", "fields": {"Calls": [call("levels", "CheckUnlock", i)], "TargetGraphic": ref(f"level{n}.face")}}], children=[
-        obj("Chosen", id=f"level{n}.mark", active=False, comps=[stretch(-10), image(SUN, 40)]),
-        obj("Face", comps=[stretch(), image(SAND, 30, True, id=f"level{n}.face")]),
+    mark = obj(f"Chosen {n}", id=f"level{n}.mark", active=False, comps=[at((0.5, 0.5), (x, 0), (320, 320)), image(SUN, 40)])
+    card = obj(f"Level {n}", id=f"level{n}", comps=[
+        at((0.5, 0.5), (x, 0), (300, 300)), image(SAND, 30, True),
+        {"type": "Button", "fields": {"Calls": [call("levels", "CheckUnlock", i)]}}], children=[
         obj("Badge", comps=[at((0.5, 1), (0, -28), (136, 136)), image(WATER, 68)], children=[
             obj("Number", comps=[stretch(), label(str(n), 76, FOAM)])]),
         obj("Title", comps=[at((0.5, 0), (0, 24), (270, 100)), label(title, 30, INK, wrap=True)]),
@@ -152,6 +171,7 @@ def level_card(n, title, x):
             obj("Padlock", comps=[at((0.5, 0.5), (0, 14), (130, 130)), image("#ffffff", 0, False, "textures/frontend/lock.png")]),
         ]),
     ])
+    return [mark, card]
 
 
 def menu():
@@ -161,7 +181,7 @@ def menu():
     for p in range(page_count):
         numbers = range(p * LEVELS_PER_PAGE + 1, min(len(titles), (p + 1) * LEVELS_PER_PAGE) + 1)
         count = len(numbers)
-        children = [level_card(n, titles[n - 1], (k - (count - 1) / 2) * 340) for k, n in enumerate(numbers)]
+        children = [part for k, n in enumerate(numbers) for part in level_card(n, titles[n - 1], (k - (count - 1) / 2) * 340)]
         pages.append(obj(f"Page {p + 1}", id=f"page{p + 1}", comps=[stretch()], children=children))
         first, last = numbers[0], numbers[-1]
         name = f"{first}-{last}" if last > first else str(first)
@@ -183,6 +203,9 @@ def menu():
             obj("Track", comps=[at((0.5, 0), (0, 44), (580, 30))], children=[bar("menu.bar", 580, 30)]),
         ]),
     ])
+    play = button("Play", "Play level 1", LEAF, at((0.5, 0), (0, 34), (400, 90)),
+                  [call("menu", "PlayGame"), call("menu", "LoadGamePlay")], id="menu.play", text_size=40, text_id="menu.play.label")
+    play["components"].append({"type": "JellyButtonLoop"})
     write("MainMenuSelection", [
         obj("Menu", comps=canvas(0), children=[
             backdrop(),
@@ -194,8 +217,7 @@ def menu():
                                                      "panels": [ref(f"page{p + 1}") for p in range(page_count)]}}],
                 children=pages),
             obj("Tabs", comps=[at((0.5, 0.5), (0, -172), (600, 60))], children=tabs),
-            button("Play", "Play level 1", LEAF, at((0.5, 0), (0, 34), (400, 90)),
-                   [call("menu", "PlayGame"), call("menu", "LoadGamePlay")], id="menu.play", text_size=40, text_id="menu.play.label"),
+            play,
             loading,
         ]),
         obj("Level Selection", comps=[

@@ -14,6 +14,9 @@ namespace Waterworks.Game.Tests.Frontend;
 public sealed class FrontEndRoadTests : IDisposable
 {
     private readonly GameFixture game = new();
+    private readonly Hands hands;
+
+    public FrontEndRoadTests() => hands = new Hands(game.Runtime);
 
     public void Dispose() => game.Dispose();
 
@@ -21,7 +24,7 @@ public sealed class FrontEndRoadTests : IDisposable
 
     private string SceneName => game.Scene.Name;
 
-    private void Tap(string path) => ScreenPointer.Tap(Runtime, game.Object(path));
+    private void Tap(string path) => hands.Press(path);
 
     // Waits for a scene of that name to replace the one up now (a restart replaces a scene by its like).
     private void RestUntilScene(string name, float seconds)
@@ -99,7 +102,7 @@ public sealed class FrontEndRoadTests : IDisposable
         ScreenPointer.Rest(Runtime, 1.5f);
 
         // A leftward swipe over the cards brings the next page in.
-        var middle = game.Object("Menu/Pages/Page 1/Level 2").GetComponent<RectBox>()!.ScreenQuad.Center;
+        var middle = Runtime.Interface.WhereIs("Menu/Pages/Page 1/Level 2")!.Value.Center;
         ScreenPointer.Swipe(Runtime, middle + new Vector2(200, 0), middle - new Vector2(200, 0));
         ScreenPointer.Rest(Runtime, 0.5f);
         Assert.False(game.Object("Menu/Pages/Page 1").ActiveSelf);

@@ -1,45 +1,14 @@
 using System.Numerics;
 using Waterworks.Engine;
-using Waterworks.Engine.Interface;
-using Waterworks.Engine.Scenes;
-using Xunit.Sdk;
 
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
-/// A player's finger for the roads: it finds where an element is drawn now, presses the screen there and lets go, and
-/// the interface decides what was pressed. An element that is hidden, off the screen or covered by another fails the
-/// road with a message that says so.
+/// What the front end's roads do with the pointer besides pressing buttons (which <see cref="Hands"/> does where the
+/// interface draws them): swipe across the screen, and let time pass with the pointer up, as between a player's presses.
 /// </summary>
 internal static class ScreenPointer
 {
-    /// <summary>The centre of the element as drawn now, after checking that it is the top-most thing there.</summary>
-    public static Vector2 Find(Runtime runtime, SceneObject element)
-    {
-        if (!element.ActiveInHierarchy) throw new XunitException($"\"{PathOf(element)}\" is not on screen: it is hidden.");
-        var box = element.GetComponent<RectBox>() ?? throw new XunitException($"\"{PathOf(element)}\" is no interface element.");
-        var centre = box.ScreenQuad.Center;
-        var screen = runtime.Screen;
-        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
-        {
-            throw new XunitException($"\"{PathOf(element)}\" is drawn off the screen, at {centre}.");
-        }
-        var top = runtime.Interface.HitTest(centre)?.Owner;
-        if (top is null || !IsWithin(top, element))
-        {
-            throw new XunitException($"\"{PathOf(element)}\" is covered at {centre} by {(top is null ? "nothing that takes the pointer" : $"\"{PathOf(top)}\"")}.");
-        }
-        return centre;
-    }
-
-    /// <summary>Presses the element's centre for one frame and lets go in the next, as a tap does.</summary>
-    public static void Tap(Runtime runtime, SceneObject element)
-    {
-        var at = Find(runtime, element);
-        Frame(runtime, at, held: true);
-        Frame(runtime, at, held: false);
-    }
-
     /// <summary>Drags from one screen point to another over some frames, then lets go.</summary>
     public static void Swipe(Runtime runtime, Vector2 from, Vector2 to, int frames = 12)
     {
@@ -47,7 +16,7 @@ internal static class ScreenPointer
         Frame(runtime, to, held: false);
     }
 
-    /// <summary>Runs frames with the pointer resting where it is, up, as between a player's presses.</summary>
+    /// <summary>Runs frames with the pointer up where it is.</summary>
     public static void Rest(Runtime runtime, float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / GameFixture.Frame);
@@ -68,15 +37,4 @@ internal static class ScreenPointer
         runtime.Input.SetPointer(at, held);
         runtime.Step(GameFixture.Frame);
     }
-
-    private static bool IsWithin(SceneObject o, SceneObject element)
-    {
-        for (var x = o; x is not null; x = x.Parent)
-        {
-            if (x == element) return true;
-        }
-        return false;
-    }
-
-    private static string PathOf(SceneObject o) => o.Parent is null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 }
