@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Waterworks.Desktop.Demo;
+using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
@@ -59,6 +61,13 @@ internal static class Program
         });
 
         if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log);
+        using var network = new MachineReachabilityProbe(log);
+        runtime.Network.Probe = network;
+        runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
+        // A terminal's Ctrl+C or a session's SIGTERM ends the game as closing its window does: the frame finishes,
+        // the window closes and the stored settings are written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(runtime));
         var window = new GameWindow(runtime, options);
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
@@ -73,6 +82,13 @@ internal static class Program
         }
         return 0;
     }
+
+    private static Action<PosixSignalContext> QuitOn(Runtime runtime) => context =>
+    {
+        context.Cancel = true;
+        runtime.Log.Info($"{context.Signal} received; quitting.");
+        runtime.Quit();
+    };
 
     private static void LoadFirstScene(Runtime runtime, HostOptions options)
     {

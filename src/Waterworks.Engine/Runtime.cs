@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
     private bool? pendingFocus;
     private bool drawing;
     private readonly Action<Exception> reportQueuedError;
+    private volatile bool quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -45,6 +46,7 @@ public sealed class Runtime : IDisposable
         Interface = new InterfaceEvents(this);
         Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
         Physics = new PhysicsWorld(this);
+        Android = new AndroidBridge(Log);
         current = this;
     }
 
@@ -65,6 +67,8 @@ public sealed class Runtime : IDisposable
     public MainThreadQueue MainThread { get; } = new();
     public StoredSettings Settings { get; }
     public Screen Screen { get; } = new();
+    public Network Network { get; } = new();
+    public AndroidBridge Android { get; }
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();
@@ -81,6 +85,15 @@ public sealed class Runtime : IDisposable
     public bool InFrame { get; private set; }
 
     public bool HasFocus => hasFocus;
+
+    /// <summary>True once someone asked the game to end; the host closes the window after the frame it is in.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>
+    /// Asks the game to end: the host finishes the frame, closes the window and disposes the runtime, which writes
+    /// the stored settings. Safe from any thread (a signal handler).
+    /// </summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>The host reports a focus change; components hear it at the start of the next frame.</summary>
     public void SetFocus(bool focused) => pendingFocus = focused;

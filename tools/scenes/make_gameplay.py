@@ -693,8 +693,31 @@ gm_fields = {
 objects.append(obj("GameManager", id="gm", comps=[{"type": "GameManager", "fields": gm_fields}]))
 
 write(OUT + '/GamePlay.json', {"objects": objects})
+def connectivity():
+    """The connectivity watcher with its no-internet panel under it, so the panel survives scene loads with it; its
+    canvas sorts over every scene's."""
+    return obj("Connectivity", comps=canvas(1000) + [{"type": "InternetChecker", "fields": {"noInternetPanel": ref("net.panel"), "turn_btn": ref("net.wifi")}}], children=[
+        obj("No Internet Panel", id="net.panel", active=False, comps=[stretch()], children=[
+            obj("Veil", comps=[stretch(), image("#0d1b2acc", 0, True)]),
+            obj("Card", comps=[box((0.5, 0.5), (0.5, 0.5), size=(600, 430)), image("#f6e7c1", 30, True)], children=[
+                obj("Shade", comps=[box((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 150)), image("#ffc93c", 30, False)]),
+                obj("Icon", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (116, 116)),
+                                   {"type": "Image", "fields": {"Sprite": "textures/interface/no-wifi.png", "PreserveAspect": True, "TakesPointer": False}}]),
+                obj("Title", comps=[box((0, 1), (1, 1), (0.5, 1), (0, -160), (0, 64)), label("No internet", 48, "#1c4e80", style="Bold")]),
+                obj("Message", comps=[box((0, 0.5), (1, 0.5), (0.5, 0.5), (0, -30), (-80, 90)),
+                                      label("The game waits for a network. Turn on Wi-Fi or mobile data and it carries on by itself.", 26, "#1f2d3a", wrap=True)]),
+                {"template": "button", "id": "net.wifi", "name": "Wi-Fi Button",
+                 "set": {"RectBox": {"AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0], "AnchoredPosition": [0, 36], "SizeDelta": [300, 68]},
+                         "Image": {"Colour": "#2f8fd8", "CornerRadius": 20}},
+                 "children": {"Label": {"set": {"Label": {"Text": "Wi-Fi settings"}}}}},
+            ]),
+        ]),
+    ])
+
+
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
+    connectivity(),
     obj("Boot", comps=[{"type": "BootLoader", "fields": {"firstScene": "Splash"}}]),
 ]})
 print("ok", len(json.dumps(objects)))

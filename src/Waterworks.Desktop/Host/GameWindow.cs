@@ -1,10 +1,12 @@
 using System.Globalization;
 using Raylib_cs;
 using Waterworks.Desktop.Audio;
+using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
 
@@ -73,6 +75,7 @@ internal sealed class GameWindow
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            Log.Info("Window closed.");
         }
         return ok;
     }
@@ -83,16 +86,33 @@ internal sealed class GameWindow
         bool focused = runtime.HasFocus;
         int frame = 0;
         int nextTap = 0;
-        while (!Raylib.WindowShouldClose())
+        System.Numerics.Vector2? lastTap = null;
+        while (true)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("The window was closed; quitting.");
+                break;
+            }
+            if (runtime.QuitRequested)
+            {
+                Log.Info("The game asked to quit; closing the window.");
+                break;
+            }
             stats.BeginFrame();
             frame++;
+            if (options.OfflineFrames.Count > 0)
+            {
+                runtime.Network.Override = OfflineSpan.AnyContains(options.OfflineFrames, frame) ? Reachability.NotReachable : null;
+            }
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
-            InputMapper.Apply(runtime.Input, options.HeldKeys, press);
+            InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+            // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
+            lastTap = press;
             tour?.BeforeStep();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)

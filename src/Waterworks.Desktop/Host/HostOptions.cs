@@ -1,4 +1,5 @@
 using System.Globalization;
+using Waterworks.Desktop.Device;
 
 namespace Waterworks.Desktop.Host;
 
@@ -25,6 +26,9 @@ public sealed record HostOptions
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
+          --offline              tell the game there is no network, whatever the machine says
+          --offline-at <a-b>     no network from frame a to frame b (both included), then the
+                                 machine's answer again; may be given more than once
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
                                  (exit code 1 if the road failed)
@@ -64,6 +68,9 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Frames in which the game is told there is no network; none leaves it to the machine.</summary>
+    public IReadOnlyList<OfflineSpan> OfflineFrames { get; init; } = [];
+
     /// <summary>Reads the arguments; on a mistake returns false with a message that names the argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
     {
@@ -78,6 +85,12 @@ public sealed record HostOptions
                 case "--fixed-step": options = options with { FixedStep = true }; break;
                 case "--show-fps": options = options with { ShowFps = true }; break;
                 case "--help" or "-h": options = options with { ShowHelp = true }; break;
+                case "--offline": options = options with { OfflineFrames = [.. options.OfflineFrames, OfflineSpan.Always] }; break;
+                case "--offline-at":
+                    if (!TryText(args, ref i, out var offlineAt, out error)) return false;
+                    if (!OfflineSpan.TryParse(offlineAt, out var span, out error)) return false;
+                    options = options with { OfflineFrames = [.. options.OfflineFrames, span] };
+                    break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out var dir, out error)) return false;
                     options = options with { DataDirectory = dir };

@@ -1,6 +1,7 @@
 using Waterworks.Engine;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Scenes.Documents;
+using Waterworks.Game.Frontend;
 using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
 using Waterworks.Game.Remote;
@@ -124,5 +125,6 @@ internal sealed class GameFixture : IDisposable
         GameManager.CurrentLevel = 0;
         PlayerManger.instance = null;
         Item.itemInHand = false;
+        InternetChecker.instance = null;
     }
 }
