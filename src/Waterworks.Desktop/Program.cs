@@ -5,6 +5,7 @@ using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 
 namespace Waterworks.Desktop;
@@ -14,18 +15,35 @@ internal static class Program
     public const int UsageExitCode = 64;
     public const int FailureExitCode = 1;
 
+    /// <summary>The first scene could not be loaded (a bad document); the game cannot start.</summary>
+    public const int SceneExitCode = 65;
+
     public static int Main(string[] args)
     {
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{error} See --help.");
             return UsageExitCode;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(HostOptions.Usage);
             return 0;
+        }
+        try
+        {
+            var game = HostSetup.GameFacts(HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
+            if (HostOptionChecks.Check(options, game) is string problem)
+            {
+                Console.Error.WriteLine(problem);
+                return UsageExitCode;
+            }
+        }
+        catch (SceneLoadException ex)
+        {
+            // The levels are counted from the gameplay scene, which must load for that.
+            Console.Error.WriteLine(ex.Message);
+            return SceneExitCode;
         }
         // Before any Raylib call: without a display the native window code takes the whole process down.
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
@@ -72,7 +90,9 @@ internal static class Program
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
-        bool shotOk = window.Run(() => LoadFirstScene(runtime, options));
+        var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
+        bool shotOk = window.Run(start.Load);
+        if (start.Failed) return SceneExitCode;
         if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;
         if (errors > 0)
@@ -89,30 +109,4 @@ internal static class Program
         runtime.Log.Info($"{context.Signal} received; quitting.");
         runtime.Quit();
     };
-
-    private static void LoadFirstScene(Runtime runtime, HostOptions options)
-    {
-        if (options.Demo)
-        {
-            runtime.Scenes.Source = new DemoSceneSource();
-            runtime.Scenes.Load(DemoSceneSource.SceneName);
-            LogLoaded(runtime);
-        }
-        else
-        {
-            runtime.Scenes.Source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, runtime.Log);
-            runtime.Scenes.Load(options.Scene ?? HostSetup.BootScene);
-            LogLoaded(runtime);
-            // A level asked for on the command line (and the tour, which plays the first) is played at once: the boot
-            // scene has set up what it keeps across loads, and the splash, tutorial and menu are skipped.
-            if (options.Scene is null && (options.Level is not null || options.TourFolder is not null))
-            {
-                GameManager.CurrentLevel = (options.Level ?? 1) - 1;
-                runtime.Scenes.Load(GameManager.GameScene);
-                LogLoaded(runtime);
-            }
-        }
-    }
-
-    private static void LogLoaded(Runtime runtime) => runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
 }
