@@ -39,9 +39,9 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
 
         var loader = runtime.Scenes.ActiveScene.FindComponent<BootLoader>(includeInactive: true);
         string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene
-            // A level asked for on the command line (and the tour, which plays the first) is played at once, past the
-            // splash, the tutorial and the menu.
-            : options.Level is not null || options.TourFolder is not null ? GameManager.GameScene
+            // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
+            // past the splash, the tutorial and the menu.
+            : options.Level is not null || (options.TourFolder is not null && !options.FrontEndTour) ? GameManager.GameScene
             : null;
         if (loader is null)
         {
