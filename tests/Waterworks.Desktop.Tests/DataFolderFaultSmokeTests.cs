@@ -74,10 +74,13 @@ public sealed class DataFolderFaultSmokeTests : IDisposable
         }
         string screenshot = Path.Combine(root, "shot.png");
 
+        // The analytics file is first written when a level starts: into the first level, past its cut-scene.
+        string[] play = fault == "the analytics file is a pipe" ? ["--level", "1", "--smoke", "360"] : ["--smoke", "60"];
+
         // The folder comes from XDG_DATA_HOME, as on a user's machine, not from the command line.
         var result = HostProcess.Run(xvfbRun,
             ["-a", "-s", "-screen 0 1280x720x24", HostProcess.Dotnet, HostProcess.GameAssembly,
-             "--smoke", "60", "--fixed-step", "--screenshot", screenshot],
+             .. play, "--fixed-step", "--screenshot", screenshot],
             Timeout,
             environment => environment["XDG_DATA_HOME"] = xdg);
 
