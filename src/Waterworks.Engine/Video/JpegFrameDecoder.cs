@@ -12,12 +12,13 @@ public static class JpegFrameDecoder
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("The pixel buffer is too small for the frame.", nameof(rgba));
         ImageResult picture;
+        // The port reports a bad picture with whatever exception its C code's failure turns into.
         try
         {
             using var input = new MemoryStream(jpeg, 0, length, writable: false);
             picture = ImageResult.FromStream(input, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new VideoFormatException($"the picture does not decode ({ex.Message})", ex);
         }

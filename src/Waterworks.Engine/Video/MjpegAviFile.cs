@@ -50,6 +50,7 @@ public sealed class MjpegAviFile : IDisposable
         }
         try
         {
+            if (!stream.CanSeek) throw Fault(path, "not a file the player can seek in");
             return Read(path, stream);
         }
         catch

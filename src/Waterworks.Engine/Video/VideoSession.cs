@@ -123,7 +123,7 @@ internal sealed class VideoSession : IDisposable
             int length = file!.ReadFrame(nextClipFrame, compressed);
             JpegFrameDecoder.Decode(compressed, length, Width, Height, frame.Pixels);
         }
-        catch (Exception ex) when (ex is VideoFormatException or IOException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             failure = $"{path}: frame {nextClipFrame}: {ex.Message}.";
             free.Enqueue(frame);
@@ -151,8 +151,9 @@ internal sealed class VideoSession : IDisposable
             failure = ex.Message;
             return false;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Whatever else goes wrong in the file is the clip's fault too: it must not end the decoding thread unseen.
             failure = $"{path}: the video cannot be read ({ex.Message}).";
             return false;
         }
