@@ -46,14 +46,16 @@ public sealed class ConnectivitySmokeTests : IDisposable
     {
         string screenshot = Path.Combine(folder, "offline.png");
 
+        // Asked for less, the window opens at the smallest size the game supports.
         var result = Run("--smoke", "40", "--offline", "--width", "640", "--height", "360", "--screenshot", screenshot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Read(screenshot);
+        Assert.Equal((Waterworks.Desktop.Host.HostOptions.SmallestWidth, Waterworks.Desktop.Host.HostOptions.SmallestHeight), (image.Width, image.Height));
         // The cream card in the middle, the dimmed level at the edge.
-        var (r, g, b) = image.Pixel(320, 220);
+        var (r, g, b) = image.Pixel(image.Width / 2, image.Height * 11 / 18);
         Assert.True(r > 220 && g > 200 && b > 160, $"expected the card, saw ({r}, {g}, {b})");
-        var (er, eg, eb) = image.Pixel(20, 340);
+        var (er, eg, eb) = image.Pixel(image.Width / 32, image.Height * 17 / 18);
         Assert.True(er < 90 && eg < 110 && eb < 110, $"expected the dimmed level at the edge, saw ({er}, {eg}, {eb})");
     }
 }

@@ -26,18 +26,22 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly FrameStats stats = new();
-    private readonly FirstLevelTour? tour;
+    private readonly TourScript? tour;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
+    private bool stopRequested;
 
     public GameWindow(Runtime runtime, HostOptions options)
     {
         this.runtime = runtime;
         this.options = options;
-        if (options.TourFolder is not null) tour = new FirstLevelTour(runtime);
+        if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
     }
 
     private Log Log => runtime.Log;
+
+    /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
+    public void Stop() => stopRequested = true;
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
@@ -50,7 +54,12 @@ internal sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = options.WindowSize;
+        if ((width, height) != (options.Width, options.Height))
+            Log.Info($"A window of {options.Width}x{options.Height} was asked for; the game needs at least {HostOptions.SmallestWidth}x{HostOptions.SmallestHeight} and opens at {width}x{height}.");
+        Raylib.InitWindow(width, height, Title);
+        // Resizing stops at the smallest size the interface is laid out for.
+        if (!options.Demo) Raylib.SetWindowMinSize(HostOptions.SmallestWidth, HostOptions.SmallestHeight);
         // Escape belongs to the game (it is the back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The tour steps in fixed frames, so it need not wait for the clock between them.
@@ -68,6 +77,8 @@ internal sealed class GameWindow
         try
         {
             for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
+            // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
             ok = Loop(fonts, renderer, audio);
         }
@@ -92,7 +103,7 @@ internal sealed class GameWindow
         int frame = 0;
         int nextTap = 0;
         System.Numerics.Vector2? lastTap = null;
-        while (true)
+        while (!stopRequested)
         {
             if (Raylib.WindowShouldClose())
             {
@@ -138,6 +149,8 @@ internal sealed class GameWindow
                 Log.Error($"The frame failed: {ex}");
             }
             audio.Update();
+            // The first scene could not be loaded: there is nothing to draw.
+            if (stopRequested) return true;
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
             bool shotAsked = runtime.Input.WasPressed(Key.F12);

@@ -8,6 +8,9 @@ public sealed record HostOptions
 {
     public const string DefaultScreenshotPath = "screenshots/smoke.png";
 
+    /// <summary>The smallest window the game's interface is laid out and checked for.</summary>
+    public const int SmallestWidth = 960, SmallestHeight = 540;
+
     public const string Usage = """
         Usage: Waterworks [options]
           --data-dir <path>      folder for settings, logs and caches
@@ -16,12 +19,13 @@ public sealed record HostOptions
                                  (exit code 1 if the run logged an error)
           --screenshot <path>    where the smoke screenshot goes (default: screenshots/smoke.png)
           --fixed-step           step the game by 1/60 s a frame, whatever the clock says
-          --width <pixels>       window width (default: 1280)
-          --height <pixels>      window height (default: 720)
+          --width <pixels>       window width (default: 1280; the game opens at least 960 wide)
+          --height <pixels>      window height (default: 720; the game opens at least 540 high)
           --demo                 show the built-in test scene instead of the game
-          --scene <name>         open that scene document instead of "Boot"
+          --scene <name>         open that scene document after "Boot", in place of the one it opens
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
-          --level <number>       play that level of the game (1 = the first) instead of the first
+          --level <number>       play that level of the game (1 = the first) at once, past the
+                                 splash, the tutorial and the menu
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
@@ -34,7 +38,14 @@ public sealed record HostOptions
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
                                  (exit code 1 if the road failed)
+          --front-end-tour <folder>
+                                 play a fresh start by itself, in fixed steps, from the splash
+                                 through the tutorial and the menu into the first level and Home
+                                 again, write a screenshot of each screen into the folder and quit
+                                 (exit code 1 if the road failed)
           --help                 show this text
+        A value the game cannot use is said in one line, with exit code 64; a first scene that
+        cannot be loaded, with exit code 65.
         """;
 
     public string? DataDirectory { get; init; }
@@ -52,7 +63,14 @@ public sealed record HostOptions
 
     public bool Demo { get; init; }
 
-    /// <summary>The scene document opened first instead of the boot scene (a showcase); none for the game.</summary>
+    /// <summary>
+    /// The size the window opens at: as asked, but never below the smallest the game is laid out for. The renderer's
+    /// demo scene has no such interface and opens at any size.
+    /// </summary>
+    public (int Width, int Height) WindowSize =>
+        Demo ? (Width, Height) : (Math.Max(Width, SmallestWidth), Math.Max(Height, SmallestHeight));
+
+    /// <summary>The scene opened after the boot scene in place of the one it opens (a showcase); none for the game.</summary>
     public string? Scene { get; init; }
 
     public bool ShowFps { get; init; }
@@ -63,8 +81,11 @@ public sealed record HostOptions
     /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
     public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
 
-    /// <summary>Where the first level's tour writes its screenshots; none when there is no tour.</summary>
+    /// <summary>Where the tour writes its screenshots; none when there is no tour.</summary>
     public string? TourFolder { get; init; }
+
+    /// <summary>The tour plays a fresh start through the front end instead of the first level's road.</summary>
+    public bool FrontEndTour { get; init; }
     /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
@@ -117,7 +138,11 @@ public sealed record HostOptions
                     break;
                 case "--tour":
                     if (!TryText(args, ref i, out var tour, out error)) return false;
-                    options = options with { TourFolder = tour, FixedStep = true };
+                    options = options with { TourFolder = tour, FrontEndTour = false, FixedStep = true };
+                    break;
+                case "--front-end-tour":
+                    if (!TryText(args, ref i, out var frontEndTour, out error)) return false;
+                    options = options with { TourFolder = frontEndTour, FrontEndTour = true, FixedStep = true };
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, out var scene, out error)) return false;

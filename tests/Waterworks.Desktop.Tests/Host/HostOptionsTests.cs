@@ -21,6 +21,20 @@ public class HostOptionsTests
         { ["--smoke", "300", "--record-video", "assets/video/x.avi", "--record-from", "61"], new HostOptions { SmokeFrames = 300, RecordVideo = "assets/video/x.avi", RecordFrom = 61 } },
     };
 
+    [Theory]
+    [InlineData(false, 1280, 720, 1280, 720)]
+    [InlineData(false, 800, 450, 960, 540)]
+    [InlineData(false, 2000, 400, 2000, 540)]
+    [InlineData(false, 900, 1200, 960, 1200)]
+    [InlineData(true, 640, 360, 640, 360)]
+    public void WindowSize_NeverGoesBelowTheSmallestTheGameIsLaidOutFor_ButTheDemoOpensAtAnySize(
+        bool demo, int width, int height, int openedWidth, int openedHeight)
+    {
+        var options = new HostOptions { Demo = demo, Width = width, Height = height };
+
+        Assert.Equal((openedWidth, openedHeight), options.WindowSize);
+    }
+
     [Fact]
     public void TryParse_ReadsTheKeysToHold_InAnyCase()
     {
