@@ -3,6 +3,7 @@ using Waterworks.Desktop.Tests.Support;
 namespace Waterworks.Desktop.Tests;
 
 /// <summary>The video showcase in the real window: the game's clip decoded and drawn in its card.</summary>
+[Collection(OwnWindowCollection.Name)]
 public sealed class VideoSmokeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-video-smoke-" + Guid.NewGuid().ToString("N"));
