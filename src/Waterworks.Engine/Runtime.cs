@@ -27,12 +27,15 @@ public sealed class Runtime : IDisposable
     private bool? pendingFocus;
     private bool drawing;
     private readonly Action<Exception> reportQueuedError;
+    private readonly FaultReporter faults;
+    private volatile bool quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         Options = options;
         Log = options.Log ?? new Log();
+        faults = new FaultReporter(Log);
         Random = new RandomSource(options.RandomSeed);
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
@@ -41,10 +44,12 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(Time, ex => ReportError(null, ex));
         Scenes = new SceneManager(this);
         reportQueuedError = ex => ReportError(null, ex);
-        Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
+        Settings = new StoredSettings(
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log, options.DataDirectoryFault);
         Interface = new InterfaceEvents(this);
         Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
         Physics = new PhysicsWorld(this);
+        Android = new AndroidBridge(Log);
         current = this;
     }
 
@@ -65,6 +70,9 @@ public sealed class Runtime : IDisposable
     public MainThreadQueue MainThread { get; } = new();
     public StoredSettings Settings { get; }
     public Screen Screen { get; } = new();
+    public Network Network { get; } = new();
+    public AndroidBridge Android { get; }
+    public Video.VideoTextures Video { get; } = new();
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();
@@ -81,6 +89,15 @@ public sealed class Runtime : IDisposable
     public bool InFrame { get; private set; }
 
     public bool HasFocus => hasFocus;
+
+    /// <summary>True once someone asked the game to end; the host closes the window after the frame it is in.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>
+    /// Asks the game to end: the host finishes the frame, closes the window and disposes the runtime, which writes
+    /// the stored settings. Safe from any thread (a signal handler).
+    /// </summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>The host reports a focus change; components hear it at the start of the next frame.</summary>
     public void SetFocus(bool focused) => pendingFocus = focused;
@@ -157,12 +174,12 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>
-    /// A component's step failed. The log always gets the error; with <see cref="RuntimeOptions.RethrowErrors"/>
+    /// A component's step failed. The log always gets the error (its stack trace once per place); with <see cref="RuntimeOptions.RethrowErrors"/>
     /// (the tests' default) it also ends the frame, so that no fault passes unseen.
     /// </summary>
     internal void ReportError(Component? component, Exception ex)
     {
-        Log.Error($"{(component is null ? "A queued call" : component.ToString())} failed: {ex}");
+        faults.Report(component, ex);
         if (Options.RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
     }
 

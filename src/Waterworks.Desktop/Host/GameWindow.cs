@@ -1,10 +1,13 @@
 using System.Globalization;
 using Raylib_cs;
 using Waterworks.Desktop.Audio;
+using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tour;
+using Waterworks.Desktop.Video;
 using Waterworks.Engine;
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
 
@@ -23,17 +26,22 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly FrameStats stats = new();
-    private readonly FirstLevelTour? tour;
+    private readonly TourScript? tour;
     private bool tourShotsOk = true;
+    private ClipRecorder? recorder;
+    private bool stopRequested;
 
     public GameWindow(Runtime runtime, HostOptions options)
     {
         this.runtime = runtime;
         this.options = options;
-        if (options.TourFolder is not null) tour = new FirstLevelTour(runtime);
+        if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
     }
 
     private Log Log => runtime.Log;
+
+    /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
+    public void Stop() => stopRequested = true;
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
@@ -46,7 +54,12 @@ internal sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = options.WindowSize;
+        if ((width, height) != (options.Width, options.Height))
+            Log.Info($"A window of {options.Width}x{options.Height} was asked for; the game needs at least {HostOptions.SmallestWidth}x{HostOptions.SmallestHeight} and opens at {width}x{height}.");
+        Raylib.InitWindow(width, height, Title);
+        // Resizing stops at the smallest size the interface is laid out for.
+        if (!options.Demo) Raylib.SetWindowMinSize(HostOptions.SmallestWidth, HostOptions.SmallestHeight);
         // Escape belongs to the game (it is the back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The tour steps in fixed frames, so it need not wait for the clock between them.
@@ -59,9 +72,13 @@ internal sealed class GameWindow
         using var audio = new AudioPlayer(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
+        using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
+        this.recorder = recorder;
         try
         {
             for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
+            // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
             ok = Loop(fonts, renderer, audio);
         }
@@ -73,6 +90,8 @@ internal sealed class GameWindow
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            if (recorder is not null) Log.Info($"Recorded {recorder.Frames} frames into {Path.GetFullPath(options.RecordVideo!)}, its still into {Path.GetFullPath(recorder.StillPath)}.");
+            Log.Info("Window closed.");
         }
         return ok;
     }
@@ -83,16 +102,33 @@ internal sealed class GameWindow
         bool focused = runtime.HasFocus;
         int frame = 0;
         int nextTap = 0;
-        while (!Raylib.WindowShouldClose())
+        System.Numerics.Vector2? lastTap = null;
+        while (!stopRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("The window was closed; quitting.");
+                break;
+            }
+            if (runtime.QuitRequested)
+            {
+                Log.Info("The game asked to quit; closing the window.");
+                break;
+            }
             stats.BeginFrame();
             frame++;
+            if (options.OfflineFrames.Count > 0)
+            {
+                runtime.Network.Override = OfflineSpan.AnyContains(options.OfflineFrames, frame) ? Reachability.NotReachable : null;
+            }
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.BeginFrame();
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
-            InputMapper.Apply(runtime.Input, options.HeldKeys, press);
+            InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+            // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
+            lastTap = press;
             tour?.BeforeStep();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -113,6 +149,8 @@ internal sealed class GameWindow
                 Log.Error($"The frame failed: {ex}");
             }
             audio.Update();
+            // The first scene could not be loaded: there is nothing to draw.
+            if (stopRequested) return true;
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
             bool shotAsked = runtime.Input.WasPressed(Key.F12);
@@ -125,6 +163,7 @@ internal sealed class GameWindow
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
                 for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
             }
+            recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));

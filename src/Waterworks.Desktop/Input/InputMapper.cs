@@ -36,13 +36,16 @@ internal static class InputMapper
     ];
 
     /// <summary>Reads this frame's keys and mouse into the engine; the caller has started the input frame.</summary>
-    public static void Apply(InputState input, IReadOnlyList<Key> heldKeys, System.Numerics.Vector2? scriptedPress = null)
+    /// <remarks>A scripted release puts the pointer up at the point of the frame before's scripted press.</remarks>
+    public static void Apply(InputState input, IReadOnlyList<Key> heldKeys, System.Numerics.Vector2? scriptedPress = null,
+        System.Numerics.Vector2? scriptedRelease = null)
     {
         // raylib believes F12 is always down (see NativeScreenshotKey): the game sees it down in the frame it was pressed.
         bool screenshotPressed = NativeScreenshotKey.WasPressed();
         foreach (var (key, code) in Keys) input.SetKey(key, code == NativeScreenshotKey.Code ? screenshotPressed : Raylib.IsKeyDown(code));
         for (int i = 0; i < heldKeys.Count; i++) input.SetKey(heldKeys[i], true);
         if (scriptedPress is { } press) input.SetPointer(press, true);
+        else if (scriptedRelease is { } release) input.SetPointer(release, false);
         else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib.GetMouseWheelMove());
     }

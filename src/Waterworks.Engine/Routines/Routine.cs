@@ -19,6 +19,9 @@ public sealed class Routine
 
     internal double ResumeAt { get; set; }
 
+    /// <summary>The frame of the step that made the current wait: a wait for a frame or for time never ends in it.</summary>
+    internal long WaitedInFrame { get; set; }
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsFinished { get; internal set; }
 

@@ -77,11 +77,14 @@ public sealed class RoutineRunner
     private bool IsDue(Routine r)
     {
         var wait = r.Current;
+        // A routine started by an earlier phase of this frame (a first run, a per-frame step) has already taken
+        // this frame's step.
+        bool laterFrame = time.FrameCount > r.WaitedInFrame;
         return wait.Kind switch
         {
-            WaitKind.NextFrame => true,
-            WaitKind.GameSeconds => time.Time + Slack >= r.ResumeAt,
-            WaitKind.RealSeconds => time.RealTime + Slack >= r.ResumeAt,
+            WaitKind.NextFrame => laterFrame,
+            WaitKind.GameSeconds => laterFrame && time.Time + Slack >= r.ResumeAt,
+            WaitKind.RealSeconds => laterFrame && time.RealTime + Slack >= r.ResumeAt,
             WaitKind.Until => wait.Condition!(),
             WaitKind.Routine => wait.Routine!.IsFinished,
             _ => true,
@@ -109,6 +112,7 @@ public sealed class RoutineRunner
         }
         var wait = r.Steps.Current;
         r.Current = wait;
+        r.WaitedInFrame = time.FrameCount;
         r.ResumeAt = wait.Kind switch
         {
             WaitKind.GameSeconds => time.Time + wait.Duration,

@@ -22,13 +22,14 @@ public sealed class LifecycleTests : IDisposable
     {
         var obj = new SceneObject("a");
         var probe = Add(obj, "a");
-        probe.WhenFirstRun = p => p.StartRoutine(Steps());
+        // Started before the frame, the routine's wait for the next frame ends in this frame's routine phase.
+        probe.StartRoutine(Steps());
         runtime.MainThread.Post(() => journal.Add("queued"));
         journal.Clear();
 
         runtime.Step(0.1f);
 
-        Assert.Equal(["a.first", "routine.1", "a.frame", "routine.2", "a.after", "queued"], journal);
+        Assert.Equal(["a.first", "a.frame", "routine.2", "a.after", "queued"], journal);
 
         IEnumerator<Wait> Steps()
         {
@@ -194,7 +195,7 @@ public sealed class LifecycleTests : IDisposable
         lenient.Step(0.1f);
 
         Assert.Contains("good.frame", journal);
-        Assert.Contains(lenient.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(lenient.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error && l.Text.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

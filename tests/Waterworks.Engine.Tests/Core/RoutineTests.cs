@@ -103,7 +103,7 @@ public sealed class RoutineTests : IDisposable
         var routine = owner.StartRoutine(Waits(Wait.NextFrame, "r"));
         Assert.Empty(journal);
         Assert.True(routine.IsFinished);
-        Assert.Contains(runtime.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error);
+        Assert.Contains(runtime.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
     [Fact]
@@ -119,6 +119,29 @@ public sealed class RoutineTests : IDisposable
             journal.Add("outer");
             owner.StartRoutine(Waits(Wait.NextFrame, "inner"));
         }
+    }
+
+    public static TheoryData<string, float> WaitsOfAFrame => new()
+    {
+        { "next frame", -1f },
+        { "zero game seconds", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsOfAFrame))]
+    public void ARoutineStartedInAFramesPerFrameStep_ResumesInTheNextFrame_NotLaterInTheSameOne(string kind, float seconds)
+    {
+        var wait = seconds < 0f ? Wait.NextFrame : Wait.Seconds(seconds);
+        bool started = false;
+        owner.WhenFrame = p =>
+        {
+            if (started) return;
+            started = true;
+            p.StartRoutine(Waits(wait, kind));
+        };
+        runtime.Run(2, 0.1f);
+
+        Assert.Equal([kind + ".start", kind + ".end@3"], journal);
     }
 
     private sealed class Quiet : Component;

@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Waterworks.Engine.Device;
+using Waterworks.Engine.Diagnostics;
+
+namespace Waterworks.Desktop.Device;
+
+/// <summary>
+/// The machine's network as the game sees it: an interface that is up, is not the loopback and has an address that
+/// leads somewhere counts as a local network; a mobile broadband link alone counts as carrier data. Nothing is sent
+/// anywhere. The interfaces are read on a thread of the probe's own once a second, so the game's check costs a field
+/// read. A reading that fails is logged once and answered by throwing until a reading works again; the polling
+/// goes on either way.
+/// </summary>
+internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
+{
+    public static readonly TimeSpan DefaultInterval = TimeSpan.FromSeconds(1);
+
+    private readonly Func<IReadOnlyList<InterfaceReading>> readInterfaces;
+    private readonly Log log;
+    private readonly TimeSpan interval;
+    private readonly CancellationTokenSource stop = new();
+    private readonly Thread thread;
+    private volatile int reachability;
+    private volatile string? failure;
+    private int polls;
+
+    public MachineReachabilityProbe(Log log, Func<IReadOnlyList<InterfaceReading>>? readInterfaces = null, TimeSpan? interval = null)
+    {
+        this.log = log;
+        this.readInterfaces = readInterfaces ?? InterfaceReading.FromMachine;
+        this.interval = interval ?? DefaultInterval;
+        // The first reading is taken here, so the game's first check already has the machine's answer.
+        Poll();
+        thread = new Thread(PollUntilStopped) { IsBackground = true, Name = "Network reachability" };
+        thread.Start();
+    }
+
+    /// <summary>Readings taken so far (the tests wait on it).</summary>
+    public int Polls => Volatile.Read(ref polls);
+
+    public Reachability Read()
+    {
+        if (failure is string reason) throw new InvalidOperationException($"The network interfaces could not be read: {reason}");
+        return (Reachability)reachability;
+    }
+
+    /// <summary>The best way out that the interfaces offer.</summary>
+    public static Reachability Classify(IReadOnlyList<InterfaceReading> interfaces)
+    {
+        var best = Reachability.NotReachable;
+        foreach (var reading in interfaces)
+        {
+            if (reading.Type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+            // Some drivers never report their state and stay "unknown" while they work; their address tells.
+            if (reading.Status is not (OperationalStatus.Up or OperationalStatus.Unknown)) continue;
+            if (!reading.Addresses.Any(LeadsSomewhere)) continue;
+            var way = reading.Type is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 ? Reachability.CarrierData : Reachability.LocalNetwork;
+            if (way > best) best = way;
+        }
+        return best;
+    }
+
+    // A loopback or link-local address is there without any network: a cable with nothing at its other end gets one.
+    private static bool LeadsSomewhere(IPAddress address)
+    {
+        if (IPAddress.IsLoopback(address) || address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any)) return false;
+        if (address.AddressFamily == AddressFamily.InterNetworkV6) return !address.IsIPv6LinkLocal;
+        if (address.AddressFamily != AddressFamily.InterNetwork) return false;
+        Span<byte> bytes = stackalloc byte[4];
+        address.TryWriteBytes(bytes, out _);
+        return !(bytes[0] == 169 && bytes[1] == 254);
+    }
+
+    private void PollUntilStopped()
+    {
+        while (!stop.Token.WaitHandle.WaitOne(interval)) Poll();
+    }
+
+    private void Poll()
+    {
+        try
+        {
+            reachability = (int)Classify(readInterfaces());
+            if (failure is not null)
+            {
+                failure = null;
+                log.Info("The network interfaces can be read again.");
+            }
+        }
+        catch (Exception ex)
+        {
+            if (failure is null) log.Warning($"The network interfaces could not be read ({ex.Message}); trying again every {interval.TotalSeconds:0.#} s.");
+            failure = ex.Message;
+        }
+        Interlocked.Increment(ref polls);
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        thread.Join();
+        stop.Dispose();
+    }
+}

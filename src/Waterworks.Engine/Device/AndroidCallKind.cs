@@ -1,0 +1,10 @@
+namespace Waterworks.Engine.Device;
+
+public enum AndroidCallKind
+{
+    FindClass,
+    ReleaseClass,
+    GetStatic,
+    NewObject,
+    CallMethod,
+}
