@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Waterworks.Desktop.Tests.Support;
+
+namespace Waterworks.Desktop.Tests;
+
+/// <summary>
+/// The first level won in the real window by real input: key and mouse events sent through the X server's test
+/// extension, not through the game. The window runs on the clock (no fixed steps), as for a player, so the walk is
+/// timed in real seconds. The screens are looked at through the game's own F12 screenshots.
+/// </summary>
+public sealed class RealInputSmokeTests : IDisposable
+{
+    private const int Width = 1280, Height = 720;
+
+    // Where the round buttons stand at 1280x720, and a point of each clear of its label: the pick button above the
+    // tool's, the open button left of it (see tools/scenes/make_gameplay.py).
+    private static readonly (int X, int Y) Pick = (1185, 479), PickFace = (1135, 479);
+    private static readonly (int X, int Y) Open = (1039, 625), OpenFace = (989, 625);
+    private static readonly (int X, int Y) LookArea = (640, 360);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-real-input-" + Guid.NewGuid().ToString("N"));
+    private readonly string shots;
+    private readonly string data;
+
+    public RealInputSmokeTests()
+    {
+        shots = Path.Combine(folder, "shots");
+        data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(shots);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void RealClicksAndKeys_WinTheFirstLevel()
+    {
+        string xdotool = XTest.Require();
+        using var x = XServer.Start(Width, Height);
+        var hands = new XTest(xdotool, x.Display);
+        using var game = StartGame(x.Display);
+        try
+        {
+            // With no window manager the keys go to the window under the pointer: rest it on the look area.
+            hands.MoveTo(LookArea.X, LookArea.Y);
+            Assert.True(WaitForButton(hands, PickFace, 226, 103, 74, TimeSpan.FromSeconds(60)), $"the pick button never showed\n{Log()}");
+
+            hands.Click(Pick.X, Pick.Y, LookArea);
+            Thread.Sleep(700);
+            // The hole lies twelve metres ahead, a little to the right: three seconds at a walk end in its trigger.
+            hands.Hold("w", TimeSpan.FromSeconds(3));
+            Thread.Sleep(300);
+            Assert.True(WaitForButton(hands, OpenFace, 47, 143, 216, TimeSpan.FromSeconds(2)), $"the open button did not show at the hole\n{Log()}");
+
+            hands.Click(Open.X, Open.Y, LookArea);
+            // The trash drifts in and blocks the hole; the rake, swung with its key, clears it where the gardener stands.
+            Thread.Sleep(3500);
+            for (int swing = 0; swing < 6; swing++)
+            {
+                hands.Tap("r");
+                Thread.Sleep(1100);
+            }
+
+            string events = Path.Combine(data, "analytics-events.jsonl");
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(90) && !(File.Exists(events) && File.ReadAllText(events).Contains("\"level_complete\"", StringComparison.Ordinal)))
+                Thread.Sleep(250);
+            Assert.True(File.ReadAllText(events).Contains("\"level_complete\"", StringComparison.Ordinal), $"the level was not won\n{Log()}");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    private Process StartGame(string display)
+    {
+        var start = new ProcessStartInfo(HostProcess.Dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { HostProcess.GameAssembly, "--data-dir", data, "--screenshot", Path.Combine(shots, "start.png") }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>Takes F12 screenshots until the point shows the button's colour, or the time runs out.</summary>
+    private bool WaitForButton(XTest hands, (int X, int Y) at, int r, int g, int b, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            if (Screenshot(hands) is { } image)
+            {
+                var (pr, pg, pb) = image.Pixel(at.X, at.Y);
+                if (Math.Abs(pr - r) < 30 && Math.Abs(pg - g) < 30 && Math.Abs(pb - b) < 30) return true;
+            }
+            Thread.Sleep(300);
+        }
+        while (clock.Elapsed < timeout);
+        return false;
+    }
+
+    /// <summary>Presses F12 and reads the screenshot the game writes for it.</summary>
+    private PngImage? Screenshot(XTest hands)
+    {
+        var before = Directory.GetFiles(shots).ToHashSet();
+        hands.Tap("F12");
+        for (int wait = 0; wait < 40; wait++)
+        {
+            Thread.Sleep(50);
+            foreach (string file in Directory.GetFiles(shots))
+            {
+                if (before.Contains(file)) continue;
+                // The game may still be writing it: read it once its length stands still.
+                long length = new FileInfo(file).Length;
+                Thread.Sleep(100);
+                if (length == 0 || new FileInfo(file).Length != length) continue;
+                try { return PngImage.Read(file); }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or IndexOutOfRangeException) { }
+            }
+        }
+        return null;
+    }
+
+    private string Log()
+    {
+        string path = Path.Combine(data, "waterworks.log");
+        return File.Exists(path) ? string.Join('\n', File.ReadLines(path).Where(l => !l.Contains("SplatMap", StringComparison.Ordinal)).TakeLast(30)) : "(no log)";
+    }
+}
