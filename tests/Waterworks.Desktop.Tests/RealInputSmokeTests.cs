@@ -12,10 +12,13 @@ public sealed class RealInputSmokeTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
 
-    // Where the round buttons stand at 1280x720, and a point of each clear of its label: the pick button above the
-    // tool's, the open button left of it (see tools/scenes/make_gameplay.py).
-    private static readonly (int X, int Y) Pick = (1185, 479), PickFace = (1135, 479);
-    private static readonly (int X, int Y) Open = (1039, 625), OpenFace = (989, 625);
+    // Where the round buttons stand at 1280x720: the pick button above the tool's, the open button left of it (see
+    // tools/scenes/make_gameplay.py).
+    private static readonly (int X, int Y) Pick = (1185, 479), Open = (1039, 625);
+
+    // Points of a button's face clear of its label and its key badge. The scene behind may hold something of the
+    // button's colour (the blue puddle under Open), but not flat across all of them.
+    private static readonly (int X, int Y)[] Face = [(-50, 0), (50, 0), (0, -45), (-40, 38)];
     private static readonly (int X, int Y) LookArea = (640, 360);
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-real-input-" + Guid.NewGuid().ToString("N"));
@@ -42,22 +45,30 @@ public sealed class RealInputSmokeTests : IDisposable
         {
             // With no window manager the keys go to the window under the pointer: rest it on the look area.
             hands.MoveTo(LookArea.X, LookArea.Y);
-            Assert.True(WaitForButton(hands, PickFace, 226, 103, 74, TimeSpan.FromSeconds(60)), $"the pick button never showed\n{Log()}");
+            Assert.True(WaitForButton(hands, Pick, (226, 103, 74), TimeSpan.FromSeconds(60)), $"the pick button never showed\n{Log()}");
 
             hands.Click(Pick.X, Pick.Y, LookArea);
             Thread.Sleep(700);
-            // The hole lies twelve metres ahead, a little to the right: three seconds at a walk end in its trigger.
-            hands.Hold("w", TimeSpan.FromSeconds(3));
-            Thread.Sleep(300);
-            Assert.True(WaitForButton(hands, OpenFace, 47, 143, 216, TimeSpan.FromSeconds(2)), $"the open button did not show at the hole\n{Log()}");
+            // The hole lies twelve metres ahead, a little to the right. Short steps of about half a metre, looking
+            // after each one, find the edge of its trigger (more than three metres deep); a metre and a half more
+            // brings the gardener beside the hole's middle, where the trash that drifts in is within the rake's reach.
+            bool atHole = false;
+            for (int step = 0; step < 60 && !atHole; step++)
+            {
+                hands.Hold("w", TimeSpan.FromMilliseconds(150));
+                atHole = WaitForButton(hands, Open, (47, 143, 216), TimeSpan.Zero);
+            }
+            Assert.True(atHole, $"the open button did not show on the way to the hole\n{Log()}");
+            hands.Hold("w", TimeSpan.FromMilliseconds(350));
+            Thread.Sleep(200);
 
             hands.Click(Open.X, Open.Y, LookArea);
             // The trash drifts in and blocks the hole; the rake, swung with its key, clears it where the gardener stands.
             Thread.Sleep(3500);
-            for (int swing = 0; swing < 6; swing++)
+            for (int swing = 0; swing < 8; swing++)
             {
                 hands.Tap("r");
-                Thread.Sleep(1100);
+                Thread.Sleep(1200);
             }
 
             string events = Path.Combine(data, "analytics-events.jsonl");
@@ -86,21 +97,24 @@ public sealed class RealInputSmokeTests : IDisposable
         return process;
     }
 
-    /// <summary>Takes F12 screenshots until the point shows the button's colour, or the time runs out.</summary>
-    private bool WaitForButton(XTest hands, (int X, int Y) at, int r, int g, int b, TimeSpan timeout)
+    /// <summary>Takes F12 screenshots until the button's face shows at its place, or the time runs out.</summary>
+    private bool WaitForButton(XTest hands, (int X, int Y) centre, (int R, int G, int B) colour, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        do
+        while (true)
         {
-            if (Screenshot(hands) is { } image)
-            {
-                var (pr, pg, pb) = image.Pixel(at.X, at.Y);
-                if (Math.Abs(pr - r) < 30 && Math.Abs(pg - g) < 30 && Math.Abs(pb - b) < 30) return true;
-            }
+            if (Screenshot(hands) is { } image && Shows(image, centre, colour)) return true;
+            if (clock.Elapsed >= timeout) return false;
             Thread.Sleep(300);
         }
-        while (clock.Elapsed < timeout);
-        return false;
+    }
+
+    private static bool Shows(PngImage image, (int X, int Y) centre, (int R, int G, int B) colour)
+    {
+        var seen = Face.Select(f => image.Pixel(centre.X + f.X, centre.Y + f.Y)).ToList();
+        bool near = seen.All(p => Math.Abs(p.R - colour.R) < 30 && Math.Abs(p.G - colour.G) < 30 && Math.Abs(p.B - colour.B) < 30);
+        bool flat = seen.Max(p => p.R) - seen.Min(p => p.R) <= 8 && seen.Max(p => p.G) - seen.Min(p => p.G) <= 8 && seen.Max(p => p.B) - seen.Min(p => p.B) <= 8;
+        return near && flat;
     }
 
     /// <summary>Presses F12 and reads the screenshot the game writes for it.</summary>
