@@ -5,6 +5,7 @@ using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 
 namespace Waterworks.Desktop;
@@ -14,18 +15,35 @@ internal static class Program
     public const int UsageExitCode = 64;
     public const int FailureExitCode = 1;
 
+    /// <summary>The first scene could not be loaded (a bad document); the game cannot start.</summary>
+    public const int SceneExitCode = 65;
+
     public static int Main(string[] args)
     {
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{error} See --help.");
             return UsageExitCode;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(HostOptions.Usage);
             return 0;
+        }
+        try
+        {
+            var game = HostSetup.GameFacts(HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
+            if (HostOptionChecks.Check(options, game) is string problem)
+            {
+                Console.Error.WriteLine(problem);
+                return UsageExitCode;
+            }
+        }
+        catch (SceneLoadException ex)
+        {
+            // The levels are counted from the gameplay scene, which must load for that.
+            Console.Error.WriteLine(ex.Message);
+            return SceneExitCode;
         }
         // Before any Raylib call: without a display the native window code takes the whole process down.
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
@@ -39,28 +57,42 @@ internal static class Program
     private static int Run(HostOptions options)
     {
         string dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        // Found out once, said once: the settings, the log file and the analytics file then keep quiet about it and
+        // say only when they can write again.
+        string? folderFault = DataFolder.Check(dataDirectory);
         var log = new Log();
-        log.AddSink(ConsoleLogSink.Write);
+        log.AddSink("console", ConsoleLogSink.Write);
         using var file = new FileLogSink(dataDirectory);
-        log.AddSink(file.Write);
-        int errors = 0;
-        log.AddSink(line =>
-        {
-            if (line.Level == LogLevel.Error) Interlocked.Increment(ref errors);
-        });
+        log.AddSink($"file {file.Path}", file.Write, startsOff: folderFault is not null);
+        var errors = new ErrorCount();
+        log.AddSink("error count", errors.Add);
         log.Info($"Waterworks starting; user data in {dataDirectory}.");
+        if (folderFault is not null)
+            log.Warning($"The user data folder {dataDirectory} cannot be written ({folderFault}); the game keeps its settings in memory, logs to the console only, and keeps trying to write them.");
+        try
+        {
+            return RunGame(options, dataDirectory, folderFault, log, errors, file.Path);
+        }
+        finally
+        {
+            log.Flush();
+        }
+    }
 
+    private static int RunGame(HostOptions options, string dataDirectory, string? folderFault, Log log, ErrorCount errors, string logPath)
+    {
         using var runtime = new Runtime(new RuntimeOptions
         {
             RethrowErrors = false,
             Log = log,
             DataDirectory = dataDirectory,
+            DataDirectoryFault = folderFault,
             AssetsDirectory = HostSetup.AssetsFolder,
             // Fixed steps are for repeatable runs: the same random numbers too.
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
-        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log);
+        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
@@ -72,12 +104,14 @@ internal static class Program
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
-        bool shotOk = window.Run(() => LoadFirstScene(runtime, options));
+        var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
+        bool shotOk = window.Run(start.Load);
+        if (start.Failed) return SceneExitCode;
         if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;
-        if (errors > 0)
+        if (errors.Count > 0)
         {
-            Console.Error.WriteLine($"The smoke run logged {errors} error(s); see {file.Path}.");
+            Console.Error.WriteLine($"The smoke run logged {errors.Count} error(s); see {logPath}.");
             return FailureExitCode;
         }
         return 0;
@@ -89,21 +123,4 @@ internal static class Program
         runtime.Log.Info($"{context.Signal} received; quitting.");
         runtime.Quit();
     };
-
-    private static void LoadFirstScene(Runtime runtime, HostOptions options)
-    {
-        if (options.Demo)
-        {
-            runtime.Scenes.Source = new DemoSceneSource();
-            runtime.Scenes.Load(DemoSceneSource.SceneName);
-        }
-        else
-        {
-            runtime.Scenes.Source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder, runtime.Log);
-            // The gameplay scene plays the level it is given when it starts; a bad number fails there, in the log.
-            if (options.Level is int level) GameManager.CurrentLevel = level - 1;
-            runtime.Scenes.Load(options.Scene ?? HostSetup.BootScene);
-        }
-        runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
-    }
 }

@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
     private bool? pendingFocus;
     private bool drawing;
     private readonly Action<Exception> reportQueuedError;
+    private readonly FaultReporter faults;
     private volatile bool quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
@@ -34,6 +35,7 @@ public sealed class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Options = options;
         Log = options.Log ?? new Log();
+        faults = new FaultReporter(Log);
         Random = new RandomSource(options.RandomSeed);
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
@@ -42,7 +44,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(Time, ex => ReportError(null, ex));
         Scenes = new SceneManager(this);
         reportQueuedError = ex => ReportError(null, ex);
-        Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
+        Settings = new StoredSettings(
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log, options.DataDirectoryFault);
         Interface = new InterfaceEvents(this);
         Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
         Physics = new PhysicsWorld(this);
@@ -69,6 +72,7 @@ public sealed class Runtime : IDisposable
     public Screen Screen { get; } = new();
     public Network Network { get; } = new();
     public AndroidBridge Android { get; }
+    public Video.VideoTextures Video { get; } = new();
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();
@@ -170,12 +174,12 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>
-    /// A component's step failed. The log always gets the error; with <see cref="RuntimeOptions.RethrowErrors"/>
+    /// A component's step failed. The log always gets the error (its stack trace once per place); with <see cref="RuntimeOptions.RethrowErrors"/>
     /// (the tests' default) it also ends the frame, so that no fault passes unseen.
     /// </summary>
     internal void ReportError(Component? component, Exception ex)
     {
-        Log.Error($"{(component is null ? "A queued call" : component.ToString())} failed: {ex}");
+        faults.Report(component, ex);
         if (Options.RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
     }
 

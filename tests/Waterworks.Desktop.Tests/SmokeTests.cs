@@ -141,13 +141,12 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void ABadArgument_IsRefusedWithTheUsage_BeforeLookingForADisplay()
+    public void ABadArgument_IsRefusedInOneLine_ThatPointsAtTheUsage_BeforeLookingForADisplay()
     {
         var result = HostProcess.Run(HostProcess.Dotnet, [HostProcess.GameAssembly, "--smoke", "0"], Timeout,
             environment => environment.Remove("DISPLAY"));
 
         Assert.Equal(Program.UsageExitCode, result.ExitCode);
-        Assert.Contains("--smoke wants a whole number above 0", result.Errors, StringComparison.Ordinal);
-        Assert.Contains("Usage: Waterworks", result.Errors, StringComparison.Ordinal);
+        Assert.Equal("--smoke wants a whole number above 0, not \"0\". See --help.", result.Errors.TrimEnd('\n'));
     }
 }

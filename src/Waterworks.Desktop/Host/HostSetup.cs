@@ -1,5 +1,6 @@
 using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Interface;
+using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Scenes.Documents;
@@ -36,5 +37,23 @@ internal static class HostSetup
         }
         log?.Warning($"There is no {BootScene}.json in {scenes}; showing the demo scene.");
         return new DemoSceneSource();
+    }
+
+    /// <summary>What the command line is checked against: the scenes there are and the gameplay scene's levels.</summary>
+    public static HostOptionChecks.Game GameFacts(ISceneSource source, string assetsFolder) => new(
+        source.Exists,
+        source is SceneDocumentSource documents ? documents.SceneNames() : [DemoSceneSource.SceneName, BootScene],
+        () => CountLevels(source, assetsFolder));
+
+    /// <summary>
+    /// The gameplay scene's levels, counted by building its document aside, with no step of its components run, so
+    /// nothing of it reaches the game. A document that cannot be built throws <see cref="SceneLoadException"/>.
+    /// </summary>
+    public static int CountLevels(ISceneSource source, string assetsFolder)
+    {
+        if (!source.Exists(GameManager.GameScene)) return 0;
+        using var aside = new Runtime(new RuntimeOptions { AssetsDirectory = assetsFolder, Log = new Log() });
+        source.Prepare(GameManager.GameScene).Instantiate(aside.Scenes.ActiveScene);
+        return aside.Scenes.ActiveScene.FindComponent<GameManager>(includeInactive: true)?.Levels.Count ?? 0;
     }
 }

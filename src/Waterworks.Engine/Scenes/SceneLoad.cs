@@ -24,7 +24,7 @@ public sealed class SceneLoad
     public bool AllowActivation { get; set; } = true;
 
     /// <summary>Set when reading the document failed; the current scene then stays.</summary>
-    public Exception? Error { get; internal set; }
+    public SceneLoadException? Error { get; internal set; }
 
     public event Action<SceneLoad>? Completed;
 

@@ -3,6 +3,8 @@ namespace Waterworks.Engine.Scenes;
 /// <summary>
 /// Loads scenes by name. Loading replaces the active scene; objects kept across scene loads live in a scene of their
 /// own and stay. A load asked for during a frame happens at that frame's end; outside a frame it happens at once.
+/// A scene that cannot be loaded leaves the current one as it was: the new scene is built in full before the old one
+/// is torn down.
 /// </summary>
 public sealed class SceneManager
 {
@@ -27,23 +29,40 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and its objects' created and enabled steps ran.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a load fails, whichever way it was asked for; the current scene stayed.</summary>
+    public event Action<string, SceneLoadException>? LoadFailed;
+
+    /// <summary>
+    /// Loads a scene; a scene that cannot be loaded throws <see cref="SceneLoadException"/> to the caller. Asked
+    /// during a frame, the document is read and checked now and built at the frame's end, where a failure to build
+    /// is logged instead.
+    /// </summary>
     public void Load(string sceneName)
     {
-        var source = RequireSource(sceneName);
-        if (runtime.InFrame)
+        try
         {
-            // Read and checked now, so the caller hears of a bad scene; built at the frame's end.
-            pendingLoad = source.Prepare(sceneName);
-            return;
+            var prepared = RequireSource(sceneName).Prepare(sceneName);
+            if (runtime.InFrame)
+            {
+                pendingLoad = prepared;
+                return;
+            }
+            Replace(prepared);
         }
-        Replace(source.Prepare(sceneName));
+        catch (SceneLoadException ex)
+        {
+            LoadFailed?.Invoke(sceneName, ex);
+            throw;
+        }
     }
 
-    /// <summary>Starts reading a scene on a worker thread; it goes in at the end of a frame once read.</summary>
+    /// <summary>
+    /// Starts reading a scene on a worker thread; it goes in at the end of a frame once read. It never throws: a
+    /// scene that cannot be loaded is logged at a frame's end and reported in <see cref="SceneLoad.Error"/>.
+    /// </summary>
     public SceneLoad LoadAsync(string sceneName)
     {
-        var source = RequireSource(sceneName);
-        var load = new SceneLoad(sceneName, Task.Run(() => source.Prepare(sceneName)));
+        var load = new SceneLoad(sceneName, Task.Run(() => RequireSource(sceneName).Prepare(sceneName)));
         asyncLoads.Add(load);
         return load;
     }
@@ -55,24 +74,23 @@ public sealed class SceneManager
         {
             var prepared = pendingLoad;
             pendingLoad = null;
-            Replace(prepared);
+            TryReplace(prepared.Name, prepared);
         }
         for (int i = 0; i < asyncLoads.Count; i++)
         {
             var load = asyncLoads[i];
             if (!load.Reading.IsCompleted) continue;
-            if (load.Reading.IsFaulted)
+            if (load.Reading.IsFaulted || load.Reading.IsCanceled)
             {
-                load.Error = load.Reading.Exception?.GetBaseException();
-                runtime.Log.Error($"Scene \"{load.SceneName}\" could not be loaded: {load.Error?.Message}");
                 asyncLoads.RemoveAt(i--);
+                load.Error = Failed(load.SceneName, load.Reading.Exception?.GetBaseException());
                 load.IsDone = true;
                 load.RaiseCompleted();
                 continue;
             }
             if (!load.AllowActivation) continue;
             asyncLoads.RemoveAt(i--);
-            Replace(load.Reading.Result);
+            load.Error = TryReplace(load.SceneName, load.Reading.Result);
             load.IsDone = true;
             load.RaiseCompleted();
         }
@@ -88,12 +106,50 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Replaces the scene at a frame's end, where nobody could hear an exception: a failure is logged.</summary>
+    private SceneLoadException? TryReplace(string sceneName, IPreparedScene prepared)
+    {
+        try
+        {
+            Replace(prepared);
+            return null;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return Failed(sceneName, ex);
+        }
+    }
+
+    private SceneLoadException Failed(string sceneName, Exception? error)
+    {
+        var failure = error as SceneLoadException ?? new SceneLoadException(
+            $"Scene \"{sceneName}\" failed while it was built: {error?.GetType().Name}: {error?.Message}", error);
+        runtime.Log.Error($"Scene \"{sceneName}\" could not be loaded: {failure.Message}");
+        LoadFailed?.Invoke(sceneName, failure);
+        return failure;
+    }
+
     private void Replace(IPreparedScene prepared)
     {
-        runtime.Lifecycle.DestroyScene(ActiveScene);
+        var previous = ActiveScene;
         var scene = new Scene(runtime, prepared.Name);
+        IReadOnlyList<SceneObject> roots;
+        // Objects a scene builds without naming a scene go into the active one, so it is the new one meanwhile.
         ActiveScene = scene;
-        var roots = prepared.Instantiate(scene);
+        try
+        {
+            roots = prepared.Instantiate(scene);
+        }
+        catch
+        {
+            // Nothing of the half-built scene has run a lifecycle step, so it goes without a sound.
+            ActiveScene = previous;
+            runtime.Lifecycle.DestroyScene(scene);
+            throw;
+        }
+        ActiveScene = previous;
+        runtime.Lifecycle.DestroyScene(previous);
+        ActiveScene = scene;
         runtime.Lifecycle.ActivateBuilt(roots);
         SceneLoaded?.Invoke(scene);
     }
@@ -101,7 +157,7 @@ public sealed class SceneManager
     private ISceneSource RequireSource(string sceneName)
     {
         var source = Source ?? throw new InvalidOperationException($"No scene source is set; cannot load \"{sceneName}\".");
-        if (!source.Exists(sceneName)) throw new ArgumentException($"There is no scene named \"{sceneName}\".", nameof(sceneName));
+        if (!source.Exists(sceneName)) throw new SceneLoadException($"There is no scene named \"{sceneName}\".");
         return source;
     }
 

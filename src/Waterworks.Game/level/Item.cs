@@ -28,7 +28,7 @@ public class Item : Component
     public bool attack;
     public bool hasLanded;
     public AudioClip DropSoundFx = null!;
-    public AudioSource ItemAudio = null!;
+    public AudioSource? ItemAudio;
     public Outline? myoutline;
     public bool isRack;
     public bool isShovel;
@@ -49,7 +49,7 @@ public class Item : Component
         myoutline = GetComponent<Outline>();
         rb ??= GetComponent<RigidBody>();
         if (rb is not null) rb.UseGravity = true;
-        ItemAudio = GetComponent<AudioSource>()!;
+        ItemAudio = GetComponent<AudioSource>();
     }
 
     protected override void OnEnabled() => EventManager.OnCheckItem += CheckState;
@@ -149,7 +149,8 @@ public class Item : Component
             rb.LinearVelocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
         }
-        ItemAudio.PlayOnce(DropSoundFx);
+        // Found on the item at its first run; an item made without a source lands in silence.
+        ItemAudio?.PlayOnce(DropSoundFx);
     }
 
     // The item's own collider is back on and may sit right in front of the camera: the throw looks past it.

@@ -29,13 +29,11 @@ public sealed class MotionValueRefusalTests : IDisposable
         { "Typing_TextScripts", "\"TimePause\": -0.5", "field \"TimePause\": -0.5 is below 0; it must be 0 or more" },
         { "PopupMenuTween", "\"scaleDuration\": -1", "field \"scaleDuration\": -1 is below 0; it must be 0 or more" },
         { "PopupMenuTween", "\"loopDelay\": -2", "field \"loopDelay\": -2 is below 0; it must be 0 or more" },
-        { "PopupMenuTween", "\"popupObjects\": [{ \"ref\": \"box\" }, null]", "field \"popupObjects[1]\": is not set; every entry is needed" },
         { "EnhancedFloatingEffect", "\"movementSpeed\": 0", "field \"movementSpeed\": 0 must be above 0" },
         { "EnhancedFloatingEffect", "\"transparencySpeed\": 0", "field \"transparencySpeed\": 0 must be above 0" },
         { "SequentialImageScale", "\"leftRightMotionRange\": 0", "field \"leftRightMotionRange\": 0 must be above 0" },
         { "SequentialImageScale", "\"indicatorMoveSpeed\": 0", "field \"indicatorMoveSpeed\": 0 would never move; give it a speed other than 0" },
         { "SequentialImageScale", "\"shakeDelay\": -3", "field \"shakeDelay\": -3 is below 0; it must be 0 or more" },
-        { "SequentialImageScale", "\"images\": [null]", "field \"images[0]\": is not set; every entry is needed" },
     };
 
     [Theory]
@@ -55,6 +53,19 @@ public sealed class MotionValueRefusalTests : IDisposable
         Assert.Equal(Vector3.One, box.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, box.Transform.LocalPosition);
         Assert.Equal("Hello", box.GetComponent<Waterworks.Engine.Interface.Label>()!.Text);
+    }
+
+    // A list whose entries the code declares never null is checked where the document is read, before anything is built.
+    [Theory]
+    [InlineData("PopupMenuTween", "\"popupObjects\": [{ \"ref\": \"box\" }, null]", "popupObjects[1]")]
+    [InlineData("SequentialImageScale", "\"images\": [null]", "images[0]")]
+    public void AnEmptyEntry_FailsTheLoad_NamingTheObjectAndField(string type, string fields, string field)
+    {
+        Write(type, fields);
+
+        var ex = Assert.Throws<SceneDocumentException>(() => runtime.Scenes.Load("Bad"));
+
+        Assert.Equal($"Bad.json: object \"box\" (Dialogue box), component {type}, field \"{field}\": required: every item must be set, and this one is null", ex.Message);
     }
 
     [Theory]

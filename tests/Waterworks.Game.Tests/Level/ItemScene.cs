@@ -107,7 +107,7 @@ internal sealed class ItemScene : IDisposable
     public int ThudsPlayed(Item item)
     {
         int starts = 0;
-        var voices = item.ItemAudio.Voices;
+        var voices = item.ItemAudio!.Voices;
         for (int i = 1; i < voices.Length; i++) starts += voices[i].Serial;
         return starts;
     }

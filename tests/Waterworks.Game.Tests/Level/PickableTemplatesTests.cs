@@ -59,6 +59,8 @@ public sealed class PickableTemplatesTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    private static readonly string[] UseButtons = ["Rake Button", "Shovel Button", "Pickaxe Button"];
+
     public static TheoryData<string, string?, float> Pickables => new()
     {
         { "Pickable Rake", "Rake Button", 0f },
@@ -78,7 +80,8 @@ public sealed class PickableTemplatesTests : IDisposable
         Assert.Same(obj.GetComponent<Outline>(), item.myoutline);
         Assert.NotNull(item.ItemAudio);
         Assert.NotNull(item.DropSoundFx);
-        Assert.Equal(button, item.RackButton?.Name ?? item.shovelBtn?.Name ?? item.PickAxeBtn?.Name);
+        // Every item knows all three use buttons and shows only its own kind's.
+        Assert.Equal(UseButtons, new[] { item.RackButton.Name, item.shovelBtn.Name, item.PickAxeBtn.Name });
 
         logic.playerCamera.Transform.Position = new Vector3(x, 1.6f, 0f);
         runtime.Step(1f / 60f);
@@ -87,6 +90,6 @@ public sealed class PickableTemplatesTests : IDisposable
 
         logic.PickItem();
         Assert.True(Item.itemInHand);
-        if (button is not null) Assert.True(runtime.Scenes.ActiveScene.Find(button)!.ActiveSelf);
+        foreach (var useButton in UseButtons) Assert.Equal(useButton == button, runtime.Scenes.ActiveScene.Find(useButton)!.ActiveSelf);
     }
 }

@@ -98,7 +98,7 @@ public sealed class ThrowTests : IDisposable
         Assert.True(item.hasLanded);
         Assert.False(item.attack);
         Assert.Equal(1, scene.ThudsPlayed(item));
-        Assert.Same(scene.Thud, item.ItemAudio.Voices[1].Clip);
+        Assert.Same(scene.Thud, item.ItemAudio!.Voices[1].Clip);
 
         scene.Camera.Transform.LookAt(item.Transform.Position);
         scene.Camera.Transform.Position = item.Transform.Position - scene.Camera.Transform.Forward * 1.5f;

@@ -70,6 +70,11 @@ internal sealed class DocumentReader
         try
         {
             using var doc = JsonDocument.Parse(json, Options);
+            DocumentText.CheckEscapes(json, document, new JsonReaderOptions
+            {
+                CommentHandling = Options.CommentHandling,
+                AllowTrailingCommas = Options.AllowTrailingCommas,
+            });
             // A clone outlives the document and may be read from several threads (templates are shared).
             return doc.RootElement.Clone();
         }

@@ -4,7 +4,7 @@ namespace Waterworks.Engine.Scenes.Documents;
 /// A scene document or template that cannot be loaded. The message names the document, then the object, the component
 /// and the field where it went wrong, as far as they are known.
 /// </summary>
-public sealed class SceneDocumentException : Exception
+public sealed class SceneDocumentException : SceneLoadException
 {
     public SceneDocumentException()
     {

@@ -26,6 +26,11 @@ public sealed class SceneDocumentSource : ISceneSource
 
     public string Folder { get; }
 
+    /// <summary>The scenes of the folder itself (templates and sub-folders aside), by name, in order.</summary>
+    public IReadOnlyList<string> SceneNames() =>
+        [.. Directory.EnumerateFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()
+            .Where(DocumentReader.IsSafeName).Order(StringComparer.Ordinal)];
+
     public bool Exists(string sceneName) => DocumentReader.IsSafeName(sceneName) && File.Exists(ScenePath(sceneName));
 
     public IPreparedScene Prepare(string sceneName)
@@ -55,7 +60,7 @@ public sealed class SceneDocumentSource : ISceneSource
     {
         try
         {
-            return File.ReadAllText(path);
+            return DocumentText.Decode(File.ReadAllBytes(path), at);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -75,9 +75,38 @@ internal static class ValueConverter
             // A template's value and an instance's override of it were written in different documents.
             var fieldAt = at with { Document = scope.Document };
             var member = members.Find(name) ?? throw fieldAt.Fail(members.Unknown(name, type), path);
+            CheckRequired(member, value, fieldAt, path);
             result.Add(new MemberAssignment(member, Convert(member.Type, value, fieldAt, scope, path)));
         }
+        foreach (var member in members.All)
+        {
+            if (member.Needs.Value && !result.Exists(a => a.Member == member))
+                throw at.Fail($"required: the component needs {Article(member.Type)} here, and the document does not set it", pathPrefix + member.Name);
+        }
         return result;
+    }
+
+    /// <summary>Types whose members the code's nullability marks as required or optional: references and clips.</summary>
+    public static bool IsRequiredKind(Type type) => IsReferenceTarget(type) || type == typeof(AudioClip);
+
+    private static void CheckRequired(SceneMember member, JsonElement value, DocumentLocation at, string path)
+    {
+        if (member.Needs.Value && value.ValueKind == JsonValueKind.Null)
+            throw at.Fail($"required: the component needs {Article(member.Type)} here, and null leaves it empty", path);
+        if (!member.Needs.Items || value.ValueKind != JsonValueKind.Array) return;
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Null)
+                throw at.Fail($"required: every item must be set, and this one is null", $"{path}[{i}]");
+            i++;
+        }
+    }
+
+    private static string Article(Type type)
+    {
+        string name = TypeNames.Of(type);
+        return $"{("AEIOU".Contains(name[0], StringComparison.Ordinal) ? "an" : "a")} {name}";
     }
 
     private static ObjectValuePlan ConvertObject(Type type, JsonElement json, DocumentLocation at, Scope scope, string path)

@@ -11,6 +11,13 @@ public sealed class SceneFolder : IDisposable
 
     public SceneFolder Scene(string name, string json) => Write(name + ".json", json);
 
+    /// <summary>A scene document written byte for byte, for text that is not what it should be.</summary>
+    public SceneFolder SceneBytes(string name, byte[] bytes)
+    {
+        File.WriteAllBytes(System.IO.Path.Combine(Path, name + ".json"), bytes);
+        return this;
+    }
+
     public SceneFolder Template(string name, string json) => Write(System.IO.Path.Combine("templates", name + ".json"), json);
 
     public void DeleteTemplate(string name) => File.Delete(System.IO.Path.Combine(Path, "templates", name + ".json"));

@@ -1,0 +1,92 @@
+using Waterworks.Desktop.Demo;
+using Waterworks.Engine;
+using Waterworks.Engine.Scenes;
+using Waterworks.Game.Level;
+
+namespace Waterworks.Desktop.Host;
+
+/// <summary>
+/// Opens the game: the boot scene first, so the objects it keeps across loads (the analytics sender) exist whatever
+/// scene comes next, then the scene its loader names (the splash), or the one the command line asks for in its place
+/// (a scene by name, or the gameplay scene for a level or the tour). Until that
+/// scene is up, a scene that cannot be loaded ends the run: the game has nothing to show. Its one line is in the log,
+/// which the console shows on standard error.
+/// </summary>
+/// <param name="stop">Ends the run; called once, when the first scene cannot be loaded.</param>
+internal sealed class FirstScene(Runtime runtime, HostOptions options, string assetsFolder, Action stop)
+{
+    private string? awaited;
+
+    /// <summary>The first scene could not be loaded; the run was asked to stop.</summary>
+    public bool Failed { get; private set; }
+
+    public void Load()
+    {
+        if (options.Demo)
+        {
+            runtime.Scenes.Source = new DemoSceneSource();
+            runtime.Scenes.Load(DemoSceneSource.SceneName);
+            runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
+            return;
+        }
+        runtime.Scenes.Source = HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
+        // The command line's level was checked against the gameplay scene's levels before the window opened.
+        if (options.Level is int level) GameManager.CurrentLevel = level - 1;
+        runtime.Scenes.LoadFailed += OnLoadFailed;
+        runtime.Scenes.SceneLoaded += OnLoaded;
+        if (!TryLoad(HostSetup.BootScene)) return;
+        runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
+
+        var loader = runtime.Scenes.ActiveScene.FindComponent<BootLoader>(includeInactive: true);
+        string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene
+            // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
+            // past the splash, the tutorial and the menu.
+            : options.Level is not null || (options.TourFolder is not null && !options.FrontEndTour) ? GameManager.GameScene
+            : null;
+        if (loader is null)
+        {
+            // A boot scene without a loader stays, unless another scene was asked for.
+            if (asked is not null) TryLoad(asked);
+            Done();
+            return;
+        }
+        // The loader opens the scene in the first frame, once the boot scene's objects have run their created steps.
+        if (asked is not null) loader.firstScene = asked;
+        awaited = loader.firstScene.Length > 0 ? loader.firstScene : null;
+        if (awaited is null) Done();
+    }
+
+    private bool TryLoad(string sceneName)
+    {
+        try
+        {
+            runtime.Scenes.Load(sceneName);
+            return true;
+        }
+        catch (SceneLoadException ex)
+        {
+            // Loaded outside a frame, the failure came back here rather than into the log.
+            runtime.Log.Error(ex.Message);
+            return false;
+        }
+    }
+
+    private void OnLoadFailed(string sceneName, SceneLoadException error)
+    {
+        Failed = true;
+        Done();
+        stop();
+    }
+
+    private void OnLoaded(Scene scene)
+    {
+        if (scene.Name == awaited) Done();
+    }
+
+    private void Done()
+    {
+        awaited = null;
+        runtime.Scenes.LoadFailed -= OnLoadFailed;
+        runtime.Scenes.SceneLoaded -= OnLoaded;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Waterworks.Desktop.Host;
+
+/// <summary>
+/// Checks the command line's values against what they name: the scenes and levels the game has, folders that must
+/// be folders and files that must be files, points inside the window. <see cref="HostOptions.TryParse"/> reads the
+/// words; this says whether they make sense here, before anything starts.
+/// </summary>
+public static class HostOptionChecks
+{
+    /// <summary>The largest window side asked for that is not a slip of the finger (16K).</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>What the game holds that options are checked against.</summary>
+    /// <param name="SceneExists">Whether a scene of that name can be opened.</param>
+    /// <param name="SceneNames">The scenes there are, for the message.</param>
+    /// <param name="LevelCount">Asked only for <c>--level</c>: how many levels the gameplay scene has.</param>
+    public sealed record Game(Func<string, bool> SceneExists, IReadOnlyList<string> SceneNames, Func<int> LevelCount);
+
+    /// <summary>The first problem, in one line, or null when every value fits.</summary>
+    public static string? Check(HostOptions options, Game game)
+    {
+        if (options.Width > MaxSide) return $"--width must be at most {MaxSide} pixels, not {options.Width}.";
+        if (options.Height > MaxSide) return $"--height must be at most {MaxSide} pixels, not {options.Height}.";
+        // A smaller window than the game supports opens at the smallest it supports, and the taps land in that.
+        var (width, height) = options.WindowSize;
+        foreach (var tap in options.Taps)
+        {
+            if (tap.Position.X < 0 || tap.Position.Y < 0 || tap.Position.X >= width || tap.Position.Y >= height)
+                return $"--tap {tap.Position.X},{tap.Position.Y} lies outside the {width}x{height} window.";
+            if (options.SmokeFrames is int frames && tap.Frame > frames)
+                return $"--tap in frame {tap.Frame} comes after the smoke run's last frame, {frames}.";
+        }
+        if (FolderProblem("--data-dir", options.DataDirectory) is string data) return data;
+        if (FolderProblem(options.FrontEndTour ? "--front-end-tour" : "--tour", options.TourFolder) is string tour) return tour;
+        if (FileProblem("--screenshot", options.ScreenshotPath) is string shot) return shot;
+        if (options.Demo) return null;
+        if (options.Scene is string scene && !game.SceneExists(scene))
+            return $"--scene: there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", game.SceneNames)}.";
+        if (options.Level is int level)
+        {
+            int levels = game.LevelCount();
+            if (level > levels) return $"--level {level}: the game has {levels} level{(levels == 1 ? "" : "s")}, 1 to {levels}.";
+        }
+        return null;
+    }
+
+    /// <summary>A folder that is a file, or that cannot be made because a file stands where a parent folder would.</summary>
+    private static string? FolderProblem(string option, string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        string full = Path.GetFullPath(path);
+        if (File.Exists(full)) return $"{option}: {full} is a file, not a folder.";
+        return BlockedParent(option, full);
+    }
+
+    private static string? FileProblem(string option, string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"{option}: {full} is a folder, not a file.";
+        return BlockedParent(option, full);
+    }
+
+    private static string? BlockedParent(string option, string full)
+    {
+        for (string? parent = Path.GetDirectoryName(full); parent is not null; parent = Path.GetDirectoryName(parent))
+        {
+            if (Directory.Exists(parent)) return null;
+            if (File.Exists(parent)) return $"{option}: {full} cannot be made: {parent} is a file, not a folder.";
+        }
+        return null;
+    }
+}
