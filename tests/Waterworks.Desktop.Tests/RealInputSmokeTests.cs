@@ -8,13 +8,15 @@ namespace Waterworks.Desktop.Tests;
 /// extension, not through the game. The window runs on the clock (no fixed steps), as for a player, so the walk is
 /// timed in real seconds. The screens are looked at through the game's own F12 screenshots.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class RealInputSmokeTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
 
     // Where the round buttons stand at 1280x720: the pick button above the tool's, the open button left of it (see
     // tools/scenes/make_gameplay.py).
-    private static readonly (int X, int Y) Pick = (1185, 479), Open = (1039, 625);
+    private static readonly (int X, int Y) Pick = (1185, 479), Throw = (1039, 479), Open = (1039, 625);
+    private static readonly (int R, int G, int B) PickColour = (226, 103, 74), ThrowColour = (122, 82, 54), OpenColour = (47, 143, 216);
 
     // Points of a button's face clear of its label and its key badge. The scene behind may hold something of the
     // button's colour (the blue puddle under Open), but not flat across all of them.
@@ -45,35 +47,35 @@ public sealed class RealInputSmokeTests : IDisposable
         {
             // With no window manager the keys go to the window under the pointer: rest it on the look area.
             hands.MoveTo(LookArea.X, LookArea.Y);
-            Assert.True(WaitForButton(hands, Pick, (226, 103, 74), TimeSpan.FromSeconds(60)), $"the pick button never showed\n{Log()}");
+            Assert.True(WaitForButton(hands, Pick, PickColour, TimeSpan.FromSeconds(60)), $"the pick button never showed\n{Log()}");
 
-            hands.Click(Pick.X, Pick.Y, LookArea);
-            Thread.Sleep(700);
-            // The hole lies twelve metres ahead, a little to the right. Short steps of about half a metre, looking
-            // after each one, find the edge of its trigger (more than three metres deep); a metre and a half more
-            // brings the gardener beside the hole's middle, where the trash that drifts in is within the rake's reach.
+            // Each press is looked for on the screen afterwards, and made again if a slow frame let it pass unseen.
+            Assert.True(PressUntil(hands, Pick, () => WaitForButton(hands, Throw, ThrowColour, TimeSpan.FromSeconds(2))), $"the rake was not picked\n{Log()}");
+
+            // The hole lies twelve metres ahead, a little to the right. Short steps, looking after each one, find the
+            // edge of its trigger (more than three metres deep) before the gardener can walk through it.
             bool atHole = false;
-            for (int step = 0; step < 60 && !atHole; step++)
+            for (int step = 0; step < 80 && !atHole; step++)
             {
                 hands.Hold("w", TimeSpan.FromMilliseconds(150));
-                atHole = WaitForButton(hands, Open, (47, 143, 216), TimeSpan.Zero);
+                atHole = WaitForButton(hands, Open, OpenColour, TimeSpan.Zero);
             }
             Assert.True(atHole, $"the open button did not show on the way to the hole\n{Log()}");
-            hands.Hold("w", TimeSpan.FromMilliseconds(350));
-            Thread.Sleep(200);
+            Assert.True(PressUntil(hands, Open, () => !WaitForButton(hands, Open, OpenColour, TimeSpan.Zero)), $"the open button stayed\n{Log()}");
 
-            hands.Click(Open.X, Open.Y, LookArea);
-            // The trash drifts in and blocks the hole; the rake, swung with its key, clears it where the gardener stands.
-            Thread.Sleep(3500);
-            for (int swing = 0; swing < 8; swing++)
+            // The trash drifts in and blocks the hole. The rake, swung with its key, clears what lies within its reach
+            // ahead: swing, step on a little, swing again, across the hole's middle.
+            Thread.Sleep(5000);
+            for (int swing = 0; swing < 14; swing++)
             {
                 hands.Tap("r");
-                Thread.Sleep(1200);
+                Thread.Sleep(1300);
+                hands.Hold("w", TimeSpan.FromMilliseconds(110));
             }
 
             string events = Path.Combine(data, "analytics-events.jsonl");
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(90) && !(File.Exists(events) && File.ReadAllText(events).Contains("\"level_complete\"", StringComparison.Ordinal)))
+            while (clock.Elapsed < TimeSpan.FromSeconds(150) && !(File.Exists(events) && File.ReadAllText(events).Contains("\"level_complete\"", StringComparison.Ordinal)))
                 Thread.Sleep(250);
             Assert.True(File.ReadAllText(events).Contains("\"level_complete\"", StringComparison.Ordinal), $"the level was not won\n{Log()}");
         }
@@ -87,7 +89,7 @@ public sealed class RealInputSmokeTests : IDisposable
     private Process StartGame(string display)
     {
         var start = new ProcessStartInfo(HostProcess.Dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { HostProcess.GameAssembly, "--data-dir", data, "--screenshot", Path.Combine(shots, "start.png") }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { HostProcess.GameAssembly, "--level", "1", "--data-dir", data, "--screenshot", Path.Combine(shots, "start.png") }) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
@@ -95,6 +97,18 @@ public sealed class RealInputSmokeTests : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>Clicks a button until what should follow the click shows, three times at most.</summary>
+    private static bool PressUntil(XTest hands, (int X, int Y) button, Func<bool> followed)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            hands.Click(button.X, button.Y, LookArea);
+            Thread.Sleep(300);
+            if (followed()) return true;
+        }
+        return false;
     }
 
     /// <summary>Takes F12 screenshots until the button's face shows at its place, or the time runs out.</summary>

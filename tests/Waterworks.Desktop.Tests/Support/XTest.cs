@@ -4,12 +4,12 @@ namespace Waterworks.Desktop.Tests.Support;
 
 /// <summary>
 /// A player's hands from outside the game: real key and mouse events sent to an X display through xdotool (the X test
-/// extension). Each press is held a fifth of a second, long enough for the game to see it in a frame even when the
+/// extension). Each press is held a third of a second, long enough for the game to see it in a frame even when the
 /// frames come slowly.
 /// </summary>
 internal sealed class XTest(string xdotool, string display)
 {
-    private static readonly TimeSpan Moment = TimeSpan.FromMilliseconds(200);
+    private static readonly TimeSpan Moment = TimeSpan.FromMilliseconds(330);
 
     /// <summary>The path of xdotool; a failure on CI when it is missing, a skip elsewhere.</summary>
     public static string Require()
