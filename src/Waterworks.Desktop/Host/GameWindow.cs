@@ -5,6 +5,7 @@ using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tour;
+using Waterworks.Desktop.Video;
 using Waterworks.Engine;
 using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
@@ -25,15 +26,16 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly FrameStats stats = new();
-    private readonly FirstLevelTour? tour;
+    private readonly TourScript? tour;
     private bool tourShotsOk = true;
+    private ClipRecorder? recorder;
     private bool stopRequested;
 
     public GameWindow(Runtime runtime, HostOptions options)
     {
         this.runtime = runtime;
         this.options = options;
-        if (options.TourFolder is not null) tour = new FirstLevelTour(runtime);
+        if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
     }
 
     private Log Log => runtime.Log;
@@ -70,9 +72,13 @@ internal sealed class GameWindow
         using var audio = new AudioPlayer(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
+        using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
+        this.recorder = recorder;
         try
         {
             for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
+            // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
             ok = Loop(fonts, renderer, audio);
         }
@@ -84,6 +90,7 @@ internal sealed class GameWindow
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            if (recorder is not null) Log.Info($"Recorded {recorder.Frames} frames into {Path.GetFullPath(options.RecordVideo!)}, its still into {Path.GetFullPath(recorder.StillPath)}.");
             Log.Info("Window closed.");
         }
         return ok;
@@ -156,6 +163,7 @@ internal sealed class GameWindow
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
                 for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
             }
+            recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));

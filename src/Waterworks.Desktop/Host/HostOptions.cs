@@ -24,15 +24,24 @@ public sealed record HostOptions
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document after "Boot", in place of the one it opens
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
-          --level <number>       play that level of the game (1 = the first) instead of the first
+          --level <number>       play that level of the game (1 = the first) at once, past the
+                                 splash, the tutorial and the menu
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
+          --record-video <file>  with --smoke: record the window into a Motion-JPEG AVI clip (every
+                                 second frame, 320 pixels wide) and its still beside it
+          --record-from <frame>  the first frame recorded (default: 1)
           --offline              tell the game there is no network, whatever the machine says
           --offline-at <a-b>     no network from frame a to frame b (both included), then the
                                  machine's answer again; may be given more than once
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
+                                 (exit code 1 if the road failed)
+          --front-end-tour <folder>
+                                 play a fresh start by itself, in fixed steps, from the splash
+                                 through the tutorial and the menu into the first level and Home
+                                 again, write a screenshot of each screen into the folder and quit
                                  (exit code 1 if the road failed)
           --help                 show this text
         A value the game cannot use is said in one line, with exit code 64; a first scene that
@@ -72,12 +81,20 @@ public sealed record HostOptions
     /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
     public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
 
-    /// <summary>Where the first level's tour writes its screenshots; none when there is no tour.</summary>
+    /// <summary>Where the tour writes its screenshots; none when there is no tour.</summary>
     public string? TourFolder { get; init; }
+
+    /// <summary>The tour plays a fresh start through the front end instead of the first level's road.</summary>
+    public bool FrontEndTour { get; init; }
     /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Where a smoke run records its clip; none when nothing is recorded.</summary>
+    public string? RecordVideo { get; init; }
+
+    public int RecordFrom { get; init; } = 1;
 
     /// <summary>Frames in which the game is told there is no network; none leaves it to the machine.</summary>
     public IReadOnlyList<OfflineSpan> OfflineFrames { get; init; } = [];
@@ -97,6 +114,19 @@ public sealed record HostOptions
                 case "--show-fps": options = options with { ShowFps = true }; break;
                 case "--help" or "-h": options = options with { ShowHelp = true }; break;
                 case "--offline": options = options with { OfflineFrames = [.. options.OfflineFrames, OfflineSpan.Always] }; break;
+                case "--record-video":
+                    if (!TryText(args, ref i, out var clip, out error)) return false;
+                    if (!clip.EndsWith(".avi", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--record-video wants an .avi path, not \"{clip}\".";
+                        return false;
+                    }
+                    options = options with { RecordVideo = clip };
+                    break;
+                case "--record-from":
+                    if (!TryPositive(args, ref i, out int recordFrom, out error)) return false;
+                    options = options with { RecordFrom = recordFrom };
+                    break;
                 case "--offline-at":
                     if (!TryText(args, ref i, out var offlineAt, out error)) return false;
                     if (!OfflineSpan.TryParse(offlineAt, out var span, out error)) return false;
@@ -108,7 +138,11 @@ public sealed record HostOptions
                     break;
                 case "--tour":
                     if (!TryText(args, ref i, out var tour, out error)) return false;
-                    options = options with { TourFolder = tour, FixedStep = true };
+                    options = options with { TourFolder = tour, FrontEndTour = false, FixedStep = true };
+                    break;
+                case "--front-end-tour":
+                    if (!TryText(args, ref i, out var frontEndTour, out error)) return false;
+                    options = options with { TourFolder = frontEndTour, FrontEndTour = true, FixedStep = true };
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, out var scene, out error)) return false;
@@ -163,6 +197,16 @@ public sealed record HostOptions
                     error = $"Unknown argument \"{arg}\".";
                     return false;
             }
+        }
+        if (options.RecordVideo is not null && options.SmokeFrames is not int last)
+        {
+            error = "--record-video needs --smoke <frames>: the recording ends with the run.";
+            return false;
+        }
+        if (options.RecordVideo is not null && options.RecordFrom > options.SmokeFrames)
+        {
+            error = $"--record-from {options.RecordFrom} lies after the run's last frame ({options.SmokeFrames}).";
+            return false;
         }
         return true;
     }
