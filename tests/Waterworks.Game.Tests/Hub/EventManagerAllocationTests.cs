@@ -32,12 +32,18 @@ public sealed class EventManagerAllocationTests : IDisposable
         }
 
         RaiseAll(target, 100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RaiseAll(target, 10_000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's own work while a loop's code is recompiled (on-stack replacement, tiering up) can land on this
+        // thread's count now and then; a raise that allocated would show in every round, so one clean round is proof.
+        var rounds = new List<long>();
+        for (int round = 0; round < 5 && (rounds.Count == 0 || rounds[^1] != 0); round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RaiseAll(target, 10_000);
+            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
-        Assert.All(listeners, l => Assert.Equal(10_100 * 6, l.Calls));
+        Assert.True(rounds[^1] == 0, $"every round allocated: {string.Join(", ", rounds)} bytes");
+        Assert.All(listeners, l => Assert.Equal((100 + (10_000 * rounds.Count)) * 6, l.Calls));
     }
 
     private static void RaiseAll(Transform target, int times)
