@@ -32,12 +32,19 @@ public sealed class EventManagerAllocationTests : IDisposable
         }
 
         RaiseAll(target, 100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RaiseAll(target, 10_000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's own tiering may allocate once on this thread when it promotes a hot method, later on a busy
+        // machine; a raise that allocates does so in every round, so the quietest of a few rounds tells.
+        long quietest = long.MaxValue;
+        int rounds = 0;
+        for (; rounds < 5 && quietest > 0; rounds++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RaiseAll(target, 10_000);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
-        Assert.All(listeners, l => Assert.Equal(10_100 * 6, l.Calls));
+        Assert.Equal(0, quietest);
+        Assert.All(listeners, l => Assert.Equal((100 + rounds * 10_000) * 6, l.Calls));
     }
 
     private static void RaiseAll(Transform target, int times)
