@@ -13,11 +13,12 @@ def shape(kind, colour, size=None, offset=None, unlit=False):
     if offset: f["Offset"] = offset
     if unlit: f["Unlit"] = True
     return {"type": "MeshShape", "fields": f}
-def obj(name, *, id=None, pos=None, rot=None, scale=None, comps=None, children=None, active=None, tag=None):
+def obj(name, *, id=None, pos=None, rot=None, scale=None, comps=None, children=None, active=None, tag=None, layer=None):
     o = {}
     if id: o["id"] = id
     o["name"] = name
     if tag: o["tag"] = tag
+    if layer is not None: o["layer"] = layer
     if active is not None: o["active"] = active
     if pos: o["position"] = pos
     if rot: o["rotation"] = rot
@@ -45,11 +46,17 @@ def write(path, data):
         json.dump(data, fh, indent=2)
         fh.write('\n')
 
+# Layers of the gameplay scene: 0 the ground and what stands on it, 4 water, 8 what the hand picks, 9 the player, and
+# SCENERY for what only the camera meets: the crowns, which the gardener walks under but the orbit camera must not
+# enter or look through.
+SCENERY = 10
 write(OUT + '/templates/tree.json', obj("Tree", children=[
     obj("Trunk", comps=[shape("Cylinder", "#7a5236", [0.45, 2.2, 0.45], [0, 1.1, 0]),
                         {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 3.0, "Centre": [0, 1.5, 0]}}]),
-    obj("Crown", comps=[shape("Sphere", "#3d7a3d", [2.4, 2.2, 2.4], [0, 2.9, 0])]),
-    obj("Top", comps=[shape("Sphere", "#5cb85c", [1.5, 1.4, 1.5], [0.25, 3.7, -0.2])]),
+    obj("Crown", layer=SCENERY, comps=[shape("Sphere", "#3d7a3d", [2.4, 2.2, 2.4], [0, 2.9, 0]),
+                                       {"type": "SphereCollider", "fields": {"Radius": 1.2, "Centre": [0, 2.9, 0]}}]),
+    obj("Top", layer=SCENERY, comps=[shape("Sphere", "#5cb85c", [1.5, 1.4, 1.5], [0.25, 3.7, -0.2]),
+                                     {"type": "SphereCollider", "fields": {"Radius": 0.75, "Centre": [0.25, 3.7, -0.2]}}]),
 ]))
 write(OUT + '/templates/rock.json', obj("Rock", comps=[shape("Sphere", "#8c8f8a", [1.6, 0.9, 1.3], [0, 0.25, 0]),
     {"type": "BoxCollider", "fields": {"Size": [1.4, 0.8, 1.1], "Centre": [0, 0.3, 0]}}], children=[
@@ -261,21 +268,53 @@ GROUND_BASE = 0.0025           # the untouched surface, normalised: 1 m above th
 EARTH = "#7a5236"
 
 
+# How far the ground reaches from a field's middle: past the cameras' fog (300 m) from anywhere a camera flies, so the
+# end of the world never shows.
+WORLD_REACH = 400
+HEDGE_HEIGHT, HEDGE_DEPTH, HEDGE_WALL = 1.3, 0.9, 3.2
+OUTSIDE = "#4f8f3c"
+
+
 def terrain_ground(n, L):
-    """The level's ground: a flat terrain of 46 × 46 m whose surface is at y = 0, grass that digging turns to earth,
-    and an earth rim around it where the ground used to end."""
+    """The level's ground: a flat terrain of 46 × 46 m whose surface is at y = 0, grass that digging turns to earth, a
+    hedge round it that keeps the gardener on the field, and the meadow beyond the hedge, as far as the eye goes."""
     half = GROUND_SIZE / 2
     terrain = obj("Terrain", id=f"l{n}.terrain", pos=[-half, -GROUND_BASE * GROUND_FULL_HEIGHT, -half], comps=[
         {"type": "Terrain", "fields": {"Resolution": 129, "Size": [GROUND_SIZE, GROUND_FULL_HEIGHT, GROUND_SIZE],
                                        "BaseHeight": GROUND_BASE, "LayerColours": [L["grass"], EARTH]}},
         {"type": "HeightFieldCollider"}])
-    # The rim stays outside the field, so a pit never shows it through its floor.
-    rim_top, w = -0.12, 0.5
-    def rim(name, x, z, sx, sz):
-        return obj(name, pos=[x, rim_top - 0.5, z], comps=[shape("Cube", EARTH, [sx, 1, sz])])
+    # The meadow stays outside the field, so a pit never shows it through its floor; it carries colliders so that what
+    # is thrown over the hedge lands on it.
+    def meadow(name, x, z, sx, sz):
+        return obj(name, pos=[x, -0.52, z], comps=[shape("Cube", OUTSIDE, [sx, 1, sz]), {"type": "BoxCollider", "fields": {"Size": [sx, 1, sz]}}])
+    far, mid = WORLD_REACH - half, (WORLD_REACH + half) / 2
+    # The hedge stands on the field's rim: its inner face 0.45 m inside, so the seam between field and meadow is under it.
+    # Its collider reaches higher than its leaves, past where a jump and a step up could carry the gardener, and keeps
+    # the orbit camera on the field's side too.
+    def hedge(name, x, z, sx, sz):
+        return obj(name, pos=[x, 0, z], comps=[shape("Cube", "#3f7a36", [sx, HEDGE_HEIGHT, sz], [0, HEDGE_HEIGHT / 2, 0]),
+                                              {"type": "BoxCollider", "fields": {"Size": [sx, HEDGE_WALL, sz], "Centre": [0, HEDGE_WALL / 2, 0]}}])
+    edge, length = half, GROUND_SIZE + HEDGE_DEPTH
     return [terrain,
-            rim("Rim North", 0, half + w / 2, GROUND_SIZE + 2 * w, w), rim("Rim South", 0, -half - w / 2, GROUND_SIZE + 2 * w, w),
-            rim("Rim East", half + w / 2, 0, w, GROUND_SIZE), rim("Rim West", -half - w / 2, 0, w, GROUND_SIZE)]
+            meadow("Meadow North", 0, mid, 2 * WORLD_REACH, far), meadow("Meadow South", 0, -mid, 2 * WORLD_REACH, far),
+            meadow("Meadow East", mid, 0, far, GROUND_SIZE), meadow("Meadow West", -mid, 0, far, GROUND_SIZE),
+            hedge("Hedge North", 0, edge, length, HEDGE_DEPTH), hedge("Hedge South", 0, -edge, length, HEDGE_DEPTH),
+            hedge("Hedge East", edge, 0, HEDGE_DEPTH, length), hedge("Hedge West", -edge, 0, HEDGE_DEPTH, length)]
+
+
+def beyond_the_hedge(n):
+    """What stands outside the field: trees a little way off and low hills far off, so the world goes on past it."""
+    out = []
+    for k, (x, z) in enumerate(OUTER_TREES):
+        out.append({"template": "tree", "name": f"Outer Tree {k+1}", "position": [x, 0, z], "rotation": [0, (k * 59) % 360, 0],
+                    "scale": [1.2 + (k % 3) * 0.2] * 3})
+    for k, (x, z, w, h) in enumerate(HILLS):
+        out.append(obj(f"Hill {k+1}", pos=[x, 0, z], comps=[shape("Sphere", "#5b9146", [w, h, w * 0.8])]))
+    return out
+
+
+OUTER_TREES = [[-30, -26], [-34, 6], [-28, 30], [4, 33], [31, 27], [35, -4], [29, -31], [-6, -34], [14, -30], [-38, -10]]
+HILLS = [[-150, 90, 140, 36], [40, 190, 180, 44], [190, 40, 150, 40], [120, -170, 200, 46], [-120, -150, 160, 38], [-210, -20, 150, 42]]
 
 
 def terrain_digger(n):
@@ -397,9 +436,8 @@ objects.append(obj("Sun", rot=[50, -35, 0], comps=[
     {"type": "AmbientLight", "fields": {"SkyColour": "#a9c8e6", "GroundColour": "#6b5a40", "Intensity": 0.5}},
 ]))
 
-# One wide meadow under every level, so the fields do not float in the sky.
-objects.append(obj("Meadow", pos=[SPACING, -1.2, 0], comps=[shape("Cube", "#4d8a3a", [700, 1, 500]),
-                                                           {"type": "BoxCollider", "fields": {"Size": [700, 1, 500]}}]))
+# Only the played level's landscape is kept: each one's meadow reaches far past the others' places.
+objects.append(obj("Landscape Selector", comps=[{"type": "LandscapeSelector", "fields": {"landscapes": [ref(f"land{k + 1}") for k in range(len(LEVELS))]}}]))
 
 trees = [[-17, -16], [-18, 4], [-15, 17], [16, 17], [18, -2], [17, -17], [-4, 18], [6, -18], [-10, -18]]
 rocks = [[-4, 7], [9, 4], [2, -5], [-15, -8]]
@@ -415,6 +453,7 @@ for i, L in enumerate(LEVELS):
     layout = L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw) if "puzzle" in L else puzzle([])
     land = []
     land.extend(terrain_ground(n, L))
+    land.extend(beyond_the_hedge(n))
     land.append(obj("Pond Rim", pos=pond, comps=[shape("Cylinder", "#f6e7c1", [8.5, 0.16, 8.5], [0, 0.02, 0])]))
     # Wading into the pond: its trigger is tagged "Water" and kept off the camera's collision layer.
     land.append({"name": "Pond", "tag": "Water", "layer": 4, "position": pond, "components": [
@@ -443,7 +482,7 @@ for i, L in enumerate(LEVELS):
         land.append({"template": "fence", "name": f"Fence {k+1}", "position": [x, 0, -21]})
     land.extend(dict(o, position=[round(o["position"][0] - ox, 2)] + o["position"][1:]) for o in layout["land"])
     land.append(guide_navigation_area())
-    objects.append(obj(f"Landscape {n}", pos=[ox, 0, 0], children=land))
+    objects.append(obj(f"Landscape {n}", id=f"land{n}", pos=[ox, 0, 0], children=land))
 
     # The level's playable content: what opens with play. Its camera watches the whole field.
     content = [] if "puzzle" in L else [
@@ -454,7 +493,9 @@ for i, L in enumerate(LEVELS):
         # The orbit camera snaps behind the player when the level opens; drags on the look area turn it.
         obj("Player Camera", id=f"rig{n}", pos=[ox, 6, -20], comps=[
             {"type": "CameraView", "fields": {"FieldOfView": 60, "Priority": 5}},
-            {"type": "CameraFollow", "fields": {"Player": ref("player"), "distance": 6.5, "height": 2.2, "collisionLayer": {"Value": 1}}},
+            {"type": "CameraFollow", "fields": {"Player": ref("player"), "distance": 6.5, "height": 2.2,
+                                                 # The ground, trunks, walls and hedges, and the crowns.
+                                                 "collisionLayer": {"Value": 1 | 1 << SCENERY}}},
             # The third-person view looks over the player's head, so its pick-up ray reaches further than an eye's would.
             {"type": "PickAndDropLogic", "id": f"rig{n}.hand", "fields": {"playerCamera": ref(f"rig{n}"), "rayDistance": 16, "itemLayer": {"Value": 256},
                                                    "pickButton": ref("btn.pick"), "dropButton": ref("btn.drop"), "handPosition": ref("pickpos")}},

@@ -7,7 +7,8 @@ namespace Waterworks.Game.Level;
 
 /// <summary>
 /// The third-person rig: keeps the camera on an orbit around the player, glides to it after every frame's updates,
-/// and is pulled in by obstacles between the player and the orbit position. Drags turn the orbit.
+/// and is pulled in by obstacles between the player and the orbit position, stopping a little short of them. Drags
+/// turn the orbit.
 /// </summary>
 public class CameraFollow : Component
 {
@@ -21,6 +22,11 @@ public class CameraFollow : Component
     public float x;
     public float y = 20f;
     public LayerMask collisionLayer;
+
+    /// <summary>How far the camera keeps from anything on its collision layers: more than its near plane's reach.</summary>
+    public const float ObstacleClearance = 0.25f;
+
+    private readonly Collider[] crowding = new Collider[1];
 
     protected override void OnEnabled()
     {
@@ -50,9 +56,15 @@ public class CameraFollow : Component
 
         var toDesired = desired - p;
         float length = toDesired.Length();
-        if (length > 0f && Runtime.Physics.RayCast(p, toDesired / length, length, collisionLayer, out var hit))
+        if (length > 0f)
         {
-            desired = hit.Point;
+            var direction = toDesired / length;
+            float reach = length;
+            if (Runtime.Physics.RayCast(p, direction, length, collisionLayer, out var hit)) reach = hit.Distance - ObstacleClearance;
+            // At an obstacle's very surface, or just beside one the ray passed, the near plane would cut into it and
+            // show its inside: the camera keeps its clearance from everything on its layers.
+            while (reach > 0f && Crowded(p + direction * reach)) reach -= ObstacleClearance;
+            desired = p + direction * MathF.Max(reach, 0f);
         }
 
         float t = Math.Clamp(Runtime.Time.Delta * followSpeed, 0f, 1f);
@@ -67,6 +79,9 @@ public class CameraFollow : Component
         Transform.Position = c + (desired - c) * t;
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, orbit, t);
     }
+
+    private bool Crowded(Vector3 point) =>
+        Runtime.Physics.OverlapSphere(point, ObstacleClearance, crowding, collisionLayer, QueryTriggers.UseGlobal) > 0;
 
     public void ManualRotate(Vector2 delta) => RotateCamera(delta);
 

@@ -95,6 +95,43 @@ public sealed class HeightFieldTests : IDisposable
         Assert.False(f.Physics.RayCast(new Vector3(-5f, 2.5f, 1f), Vector3.UnitX, out _));
     }
 
+    /// <summary>Rays from 25 to 60 m away onto points along the diagonals that split the cells into triangles.</summary>
+    public static TheoryData<float, float, float> FarRaysOntoDiagonals => new()
+    {
+        // distance back along the ray, the way it comes from (degrees about the vertical), its slope down (degrees)
+        { 27f, 177.4f, 27.6f },
+        { 40f, 90f, 20f },
+        { 60f, 45f, 10f },
+        { 25f, 300f, 35f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarRaysOntoDiagonals))]
+    public void RayCast_FromAfar_OntoTheEdgeBetweenACellsTwoTriangles_HitsTheGround(float distance, float heading, float slope)
+    {
+        // A flat field of 46 m in 128 cells a side, as a level's ground: the edge of two triangles is where float
+        // rounding on the way from a distant origin can put the point outside both.
+        var field = new HeightField(129, 129, new Vector3(46f, 400f, 46f));
+        var heights = new float[129 * 129];
+        Array.Fill(heights, 0.0025f);
+        field.SetHeights(0, 0, 129, 129, heights);
+        var ground = f.Object("Terrain", new Vector3(-23f, -1f, -23f)).AddComponent<HeightFieldCollider>();
+        ground.Field = field;
+        float cell = 46f / 128f;
+        float h = heading * MathF.PI / 180f, s = slope * MathF.PI / 180f;
+        var down = Vector3.Normalize(new Vector3(MathF.Sin(h) * MathF.Cos(s), -MathF.Sin(s), MathF.Cos(h) * MathF.Cos(s)));
+        int missed = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            // Points on the diagonal of cells all over the field: equal fractions of a cell along x and along z.
+            float fraction = (i * 0.137f) % 1f;
+            var target = new Vector3(-23f + (10 + i % 100) * cell + fraction * cell, 0f, -23f + (20 + i / 3 % 90) * cell + fraction * cell);
+            if (!f.Physics.RayCast(target - down * distance, down, out var hit) || hit.Collider != ground || Vector3.Distance(hit.Point, target) > 1e-3f)
+                missed++;
+        }
+        Assert.Equal(0, missed);
+    }
+
     [Fact]
     public void ABallDroppedOnTheField_RestsOnTheSurface()
     {

@@ -122,7 +122,7 @@ public sealed class CameraFollowTests : IDisposable
     }
 
     [Fact]
-    public void AnObstacleBetweenPlayerAndOrbit_PullsTheTargetToItsSurface_OnlyOnTheCollisionLayers()
+    public void AnObstacleBetweenPlayerAndOrbit_PullsTheTargetToJustShortOfItsSurface_OnlyOnTheCollisionLayers()
     {
         var wall = new SceneObject("Wall", runtime.Scenes.ActiveScene);
         wall.Transform.Position = new Vector3(7, 1, 5);
@@ -132,9 +132,15 @@ public sealed class CameraFollowTests : IDisposable
         runtime.Run(2, Frame);
         Assert.True(cameraObject.Transform.Position.X < 6.7f, "no collision layers: the full orbit");
 
+        // Pulled in on the line from the player to the orbit position, to just short of the wall's face at x = 7.25:
+        // its clearance away from it, and no more than a step of it further.
         rig.collisionLayer = LayerMask.Of(0);
         runtime.Run(2, Frame);
-        Assert.Equal(7.25f, cameraObject.Transform.Position.X, 0.02f);
+        var p = player.Transform.Position;
+        var line = Vector3.Normalize(Orbit(p, 20, 90) - p);
+        var at = cameraObject.Transform.Position;
+        Assert.True(Vector3.Cross(at - p, line).Length() < 0.01f, $"the camera at {at} left the line from the player to the orbit");
+        Assert.InRange(at.X, 7.25f + CameraFollow.ObstacleClearance - 0.01f, 7.25f + 2f * CameraFollow.ObstacleClearance + 0.01f);
     }
 
     [Fact]

@@ -120,12 +120,14 @@ internal sealed class HeightFieldProxy : IDynamicTreeProxy, IRayCastable
         float deltaC = d.X != 0f ? cw / MathF.Abs(d.X) : float.MaxValue;
         float deltaR = d.Z != 0f ? cd / MathF.Abs(d.Z) : float.MaxValue;
 
-        var worldOrigin = (Vector3)origin;
+        // The triangles are met from where the ray enters the heights' slab, not from its far origin: from tens of
+        // metres away float rounding could put a point on the edge between a cell's two triangles outside both.
+        var entry = (Vector3)origin + d * tEnter;
         while (true)
         {
-            if (HitCell(c, r, worldOrigin, d, out float t, out var n))
+            if (HitCell(c, r, entry, d, out float t, out var n))
             {
-                lambda = t;
+                lambda = tEnter + t;
                 normal = n;
                 return true;
             }
