@@ -15,7 +15,7 @@ public class GamePlayFrameBenchmarks
 {
     private Runtime runtime = null!;
 
-    private static string ScenesFolder
+    internal static string ScenesFolder
     {
         get
         {

@@ -57,28 +57,42 @@ internal static class Program
     private static int Run(HostOptions options)
     {
         string dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        // Found out once, said once: the settings, the log file and the analytics file then keep quiet about it and
+        // say only when they can write again.
+        string? folderFault = DataFolder.Check(dataDirectory);
         var log = new Log();
-        log.AddSink(ConsoleLogSink.Write);
+        log.AddSink("console", ConsoleLogSink.Write);
         using var file = new FileLogSink(dataDirectory);
-        log.AddSink(file.Write);
-        int errors = 0;
-        log.AddSink(line =>
-        {
-            if (line.Level == LogLevel.Error) Interlocked.Increment(ref errors);
-        });
+        log.AddSink($"file {file.Path}", file.Write, startsOff: folderFault is not null);
+        var errors = new ErrorCount();
+        log.AddSink("error count", errors.Add);
         log.Info($"Waterworks starting; user data in {dataDirectory}.");
+        if (folderFault is not null)
+            log.Warning($"The user data folder {dataDirectory} cannot be written ({folderFault}); the game keeps its settings in memory, logs to the console only, and keeps trying to write them.");
+        try
+        {
+            return RunGame(options, dataDirectory, folderFault, log, errors, file.Path);
+        }
+        finally
+        {
+            log.Flush();
+        }
+    }
 
+    private static int RunGame(HostOptions options, string dataDirectory, string? folderFault, Log log, ErrorCount errors, string logPath)
+    {
         using var runtime = new Runtime(new RuntimeOptions
         {
             RethrowErrors = false,
             Log = log,
             DataDirectory = dataDirectory,
+            DataDirectoryFault = folderFault,
             AssetsDirectory = HostSetup.AssetsFolder,
             // Fixed steps are for repeatable runs: the same random numbers too.
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
-        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log);
+        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
@@ -95,9 +109,9 @@ internal static class Program
         if (start.Failed) return SceneExitCode;
         if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;
-        if (errors > 0)
+        if (errors.Count > 0)
         {
-            Console.Error.WriteLine($"The smoke run logged {errors} error(s); see {file.Path}.");
+            Console.Error.WriteLine($"The smoke run logged {errors.Count} error(s); see {logPath}.");
             return FailureExitCode;
         }
         return 0;

@@ -44,7 +44,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(Time, ex => ReportError(null, ex));
         Scenes = new SceneManager(this);
         reportQueuedError = ex => ReportError(null, ex);
-        Settings = new StoredSettings(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log);
+        Settings = new StoredSettings(
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log, options.DataDirectoryFault);
         Interface = new InterfaceEvents(this);
         Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
         Physics = new PhysicsWorld(this);

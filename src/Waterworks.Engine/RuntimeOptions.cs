@@ -18,6 +18,12 @@ public sealed class RuntimeOptions
     /// <summary>The folder for the user's data (stored settings, logs); none keeps stored settings in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// Why the data folder cannot be written, when the host has found out and told the user at start: the stored
+    /// settings then keep quiet about it and say only when their writes work again.
+    /// </summary>
+    public string? DataDirectoryFault { get; init; }
+
     /// <summary>The game's assets folder, where clips named by path are read from; none leaves only the sounds made in code.</summary>
     public string? AssetsDirectory { get; init; }
 }

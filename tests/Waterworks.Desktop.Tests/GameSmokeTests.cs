@@ -14,7 +14,7 @@ public sealed class GameSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [SkippableFact]
-    public void GameSmokeRun_PlaysIntoTheFirstLevel_DrawsIt_AndReportsTheLevelStart()
+    public void GameSmokeRun_WithALevelGiven_PlaysIntoIt_DrawsIt_AndReportsTheLevelStart()
     {
         string xvfbRun = Xvfb.Require();
         string screenshot = Path.Combine(folder, "play.png");
@@ -23,7 +23,7 @@ public sealed class GameSmokeTests : IDisposable
         // Six seconds of game time: past the 5 s cut-scene, into play.
         var result = HostProcess.Run(xvfbRun,
             ["-a", "-s", "-screen 0 1280x720x24", HostProcess.Dotnet, HostProcess.GameAssembly,
-             "--smoke", "360", "--fixed-step", "--screenshot", screenshot, "--data-dir", data],
+             "--level", "1", "--smoke", "360", "--fixed-step", "--screenshot", screenshot, "--data-dir", data],
             Timeout);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

@@ -702,12 +702,18 @@ objects.append(obj("LoadingOverlay", id="loading", comps=canvas(20), children=[
 ]))
 
 # The loading screen that the panels' buttons go through.
+# It looks like the menu's own loading screen: the front end's backdrop behind a sand card with a sunshine bar.
+change_image = image("#ffffff", 0, False)
+change_image["fields"]["Sprite"] = "textures/frontend/backdrop.png"
 objects.append(obj("SceneChange", id="scenechange", active=False, comps=canvas(30), children=[
     obj("Back", comps=[stretch(), image("#1c4e80", 0, True)]),
-    obj("Text", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (600, 60)), label("Loading…", 40, "#fdfbf5", style="Bold")]),
-    obj("Bar", id="bar", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -30), (560, 26)), image("#0d1b2a", 13, False),
-                               {"type": "Slider", "fields": {"Interactable": False, "FillRect": ref("bar.fill")}}], children=[
-        obj("Fill", id="bar.fill", comps=[stretch(), image("#ffc93c", 13, False)]),
+    obj("Backdrop", comps=[stretch(), change_image]),
+    obj("Card", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (680, 200)), image("#f6e7c1", 30, False)], children=[
+        obj("Text", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -30), (620, 60)), label("Loading…", 44, "#1c4e80", style="Bold")]),
+        obj("Bar", id="bar", comps=[box((0.5, 0), (0.5, 0), (0.5, 0), (0, 44), (580, 30)), image("#1c4e80", 15, False),
+                                   {"type": "Slider", "fields": {"Interactable": False, "DisabledColour": "#ffffff", "FillRect": ref("bar.fill")}}], children=[
+            obj("Fill", id="bar.fill", comps=[stretch(), image("#ffc93c", 15, False)]),
+        ]),
     ]),
 ]))
 objects.append(obj("SceneLoader", comps=[{"type": "Loading", "fields": {"slider": ref("bar"), "LoadingPanel": ref("scenechange"), "loadingTime": 1}}]))
@@ -758,6 +764,6 @@ def connectivity():
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
     connectivity(),
-    obj("Boot", comps=[{"type": "BootLoader", "fields": {"firstScene": "GamePlay"}}]),
+    obj("Boot", comps=[{"type": "BootLoader", "fields": {"firstScene": "Splash"}}]),
 ]})
 print("ok", len(json.dumps(objects)))

@@ -7,7 +7,8 @@ namespace Waterworks.Desktop.Host;
 
 /// <summary>
 /// Opens the game: the boot scene first, so the objects it keeps across loads (the analytics sender) exist whatever
-/// scene comes next, then the scene its loader names, or the one the command line asks for in its place. Until that
+/// scene comes next, then the scene its loader names (the splash), or the one the command line asks for in its place
+/// (a scene by name, or the gameplay scene for a level or the tour). Until that
 /// scene is up, a scene that cannot be loaded ends the run: the game has nothing to show. Its one line is in the log,
 /// which the console shows on standard error.
 /// </summary>
@@ -37,7 +38,11 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
         runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
 
         var loader = runtime.Scenes.ActiveScene.FindComponent<BootLoader>(includeInactive: true);
-        string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene : null;
+        string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene
+            // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
+            // past the splash, the tutorial and the menu.
+            : options.Level is not null || (options.TourFolder is not null && !options.FrontEndTour) ? GameManager.GameScene
+            : null;
         if (loader is null)
         {
             // A boot scene without a loader stays, unless another scene was asked for.

@@ -25,7 +25,7 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly FrameStats stats = new();
-    private readonly FirstLevelTour? tour;
+    private readonly TourScript? tour;
     private bool tourShotsOk = true;
     private bool stopRequested;
 
@@ -33,7 +33,7 @@ internal sealed class GameWindow
     {
         this.runtime = runtime;
         this.options = options;
-        if (options.TourFolder is not null) tour = new FirstLevelTour(runtime);
+        if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
     }
 
     private Log Log => runtime.Log;

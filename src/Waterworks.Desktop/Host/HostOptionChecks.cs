@@ -31,7 +31,7 @@ public static class HostOptionChecks
                 return $"--tap in frame {tap.Frame} comes after the smoke run's last frame, {frames}.";
         }
         if (FolderProblem("--data-dir", options.DataDirectory) is string data) return data;
-        if (FolderProblem("--tour", options.TourFolder) is string tour) return tour;
+        if (FolderProblem(options.FrontEndTour ? "--front-end-tour" : "--tour", options.TourFolder) is string tour) return tour;
         if (FileProblem("--screenshot", options.ScreenshotPath) is string shot) return shot;
         if (options.Demo) return null;
         if (options.Scene is string scene && !game.SceneExists(scene))

@@ -24,7 +24,8 @@ public sealed record HostOptions
           --demo                 show the built-in test scene instead of the game
           --scene <name>         open that scene document after "Boot", in place of the one it opens
           --hold <keys>          keep keys held from the start, e.g. W,LeftShift (a smoke run that walks)
-          --level <number>       play that level of the game (1 = the first) instead of the first
+          --level <number>       play that level of the game (1 = the first) at once, past the
+                                 splash, the tutorial and the menu
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
@@ -33,6 +34,11 @@ public sealed record HostOptions
                                  machine's answer again; may be given more than once
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
+                                 (exit code 1 if the road failed)
+          --front-end-tour <folder>
+                                 play a fresh start by itself, in fixed steps, from the splash
+                                 through the tutorial and the menu into the first level and Home
+                                 again, write a screenshot of each screen into the folder and quit
                                  (exit code 1 if the road failed)
           --help                 show this text
         A value the game cannot use is said in one line, with exit code 64; a first scene that
@@ -72,8 +78,11 @@ public sealed record HostOptions
     /// <summary>Keys held down from the first frame on, as if a player kept them pressed.</summary>
     public IReadOnlyList<Waterworks.Engine.Input.Key> HeldKeys { get; init; } = [];
 
-    /// <summary>Where the first level's tour writes its screenshots; none when there is no tour.</summary>
+    /// <summary>Where the tour writes its screenshots; none when there is no tour.</summary>
     public string? TourFolder { get; init; }
+
+    /// <summary>The tour plays a fresh start through the front end instead of the first level's road.</summary>
+    public bool FrontEndTour { get; init; }
     /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
@@ -108,7 +117,11 @@ public sealed record HostOptions
                     break;
                 case "--tour":
                     if (!TryText(args, ref i, out var tour, out error)) return false;
-                    options = options with { TourFolder = tour, FixedStep = true };
+                    options = options with { TourFolder = tour, FrontEndTour = false, FixedStep = true };
+                    break;
+                case "--front-end-tour":
+                    if (!TryText(args, ref i, out var frontEndTour, out error)) return false;
+                    options = options with { TourFolder = frontEndTour, FrontEndTour = true, FixedStep = true };
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, out var scene, out error)) return false;

@@ -7,7 +7,8 @@ namespace Waterworks.Desktop.Host;
 /// <summary>Makes the vendor stand-ins from the deployment settings and hands them to the game.</summary>
 internal static class ServiceSetup
 {
-    public static void Install(string assetsFolder, string dataDirectory, Log log)
+    /// <param name="folderFaultSaid">The host has said that the data folder cannot be written.</param>
+    public static void Install(string assetsFolder, string dataDirectory, Log log, bool folderFaultSaid = false)
     {
         string analyticsFile = Path.Combine(assetsFolder, "config", "analytics.json");
         AnalyticsSettings analytics;
@@ -21,6 +22,6 @@ internal static class ServiceSetup
             log.Error(ex.Message);
             analytics = new AnalyticsSettings();
         }
-        GameServices.Analytics = new AnalyticsSimulator(analytics.ToOptions(dataDirectory));
+        GameServices.Analytics = new AnalyticsSimulator(analytics.ToOptions(dataDirectory, log.Warning, folderFaultSaid));
     }
 }

@@ -55,7 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         var camera = collector.Camera;
         if (camera is null)
         {
-            if (!warnedNoCamera) log.Warning("No active camera in the scene: nothing to draw in 3D.");
+            // A screen made only of interface (the splash, the menus) has nothing to draw in 3D and needs no camera.
+            if (!warnedNoCamera && collector.ShapesFound > 0) log.Warning("No active camera in the scene: nothing to draw in 3D.");
             warnedNoCamera = true;
             Raylib.ClearBackground(RaylibColours.From(NoCameraBackground));
             ShapesDrawn = 0;

@@ -14,42 +14,12 @@ namespace Waterworks.Desktop.Tour;
 /// hand at the hole, the hole open, the hole blocked, the pieces cleared, the end scene and the success panel. A
 /// maintainer's way of seeing those screens; the same road is a headless test.
 /// </summary>
-internal sealed class FirstLevelTour
+internal sealed class FirstLevelTour(Runtime runtime) : TourScript(runtime)
 {
-    private const float Frame = 1f / 60f;
+    protected override IEnumerable<string?> Script() => Road();
 
-    private readonly Runtime runtime;
-    private readonly IEnumerator<string?> script;
-
-    public FirstLevelTour(Runtime runtime)
-    {
-        this.runtime = runtime;
-        script = Script().GetEnumerator();
-    }
-
-    /// <summary>The name of the screenshot this frame wants (after it is drawn), or none.</summary>
-    public string? ShotWanted { get; private set; }
-
-    public bool Finished { get; private set; }
-
-    /// <summary>Why the tour stopped short, when it did.</summary>
-    public string? Failure { get; private set; }
-
-    /// <summary>Drives this frame's input; call after the host has read the real keyboard and before the step.</summary>
-    public void BeforeStep()
-    {
-        ShotWanted = null;
-        if (Finished) return;
-        if (!script.MoveNext())
-        {
-            Finished = true;
-            KeyboardPilot.Release(runtime);
-            return;
-        }
-        ShotWanted = script.Current;
-    }
-
-    private IEnumerable<string?> Script()
+    /// <summary>The road from the level's first frame to its success panel, yielding the names of its screenshots.</summary>
+    public IEnumerable<string?> Road()
     {
         foreach (var _ in WaitFor(() => Visible("InGame/Pick Button"), 20f, "the rake was never offered")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
@@ -126,53 +96,18 @@ internal sealed class FirstLevelTour
         yield return "08-level-complete.png";
     }
 
-    /// <summary>
-    /// A press and a release of the pointer at the centre of where a button is drawn now; the tour stops if the press
-    /// would land on something else.
-    /// </summary>
-    private IEnumerable<string?> Press(string path)
-    {
-        if (!PointerPilot.TryAim(runtime, path, out var at, out string failure))
-        {
-            Fail($"it could not press {path}: {failure}");
-            yield break;
-        }
-        runtime.Input.SetPointer(at, true);
-        yield return null;
-        runtime.Input.SetPointer(at, false);
-        yield return null;
-    }
-
     /// <summary>A press and a release of the pointer where a world point shows, as a tap on the screen would be.</summary>
     private IEnumerable<string?> Tap(Vector3 world)
     {
-        var camera = CameraView.Active(runtime);
+        var camera = CameraView.Active(Runtime);
         if (camera is null) yield break;
-        var screen = camera.WorldToScreenPoint(world, runtime.Screen.Width, runtime.Screen.Height);
+        var screen = camera.WorldToScreenPoint(world, Runtime.Screen.Width, Runtime.Screen.Height);
         if (screen.Z <= 0f) yield break;
         var at = new Vector2(screen.X, screen.Y);
-        runtime.Input.SetPointer(at, true);
+        Runtime.Input.SetPointer(at, true);
         yield return null;
-        runtime.Input.SetPointer(at, false);
+        Runtime.Input.SetPointer(at, false);
         yield return null;
-    }
-
-    private IEnumerable<string?> Wait(float seconds)
-    {
-        for (float t = 0f; t < seconds; t += Frame) yield return null;
-    }
-
-    private IEnumerable<string?> WaitFor(Func<bool> condition, float seconds, string failure)
-    {
-        for (float t = 0f; !condition(); t += Frame)
-        {
-            if (t >= seconds)
-            {
-                Fail(failure);
-                yield break;
-            }
-            yield return null;
-        }
     }
 
     private IEnumerable<string?> WalkTo(Vector3 target, Func<bool> arrived, float seconds)
@@ -180,21 +115,11 @@ internal sealed class FirstLevelTour
         var player = PlayerManger.instance;
         for (float t = 0f; t < seconds && player is not null && !arrived(); t += Frame)
         {
-            KeyboardPilot.Steer(runtime, player.Transform.Position, target);
+            KeyboardPilot.Steer(Runtime, player.Transform.Position, target);
             yield return null;
         }
-        KeyboardPilot.Release(runtime);
-    }
-
-    private void Fail(string why)
-    {
-        Failure ??= why;
-        Finished = true;
+        KeyboardPilot.Release(Runtime);
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
-    private SceneObject? Find(string path) => runtime.Scenes.ActiveScene.Find(path);
-
-    private bool Visible(string path) => Find(path) is { ActiveInHierarchy: true };
 }

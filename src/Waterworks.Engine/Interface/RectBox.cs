@@ -187,6 +187,11 @@ public sealed class RectBox : Component
 
     internal Canvas? DrivingCanvas { get; set; }
 
+    // A scene document sets the layout before the parents' rectangles know their sizes (a canvas learns its own when
+    // it is created), so the transform is placed again here, parents first: a component that reads a world position
+    // when it is switched on, before anything was drawn, finds the element where it is shown.
+    protected internal override void OnCreated() => SyncChain();
+
     /// <summary>Sets the whole layout at once.</summary>
     public void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Waterworks.Engine.Diagnostics;
 
 namespace Waterworks.Engine.Storage;
@@ -37,12 +36,27 @@ public sealed class StoredSettings
     private double? flushDueAt;
     private int failedWrites;
 
+    // Why writes fail, from the first failure until a write works: said once at each end, not at every retry.
+    private string? writeFault;
+
     /// <param name="filePath">The settings file; null keeps the settings in memory only.</param>
     /// <param name="log">Gets the warnings: a corrupt file set aside, a write that failed.</param>
     public StoredSettings(string? filePath, Log log)
+        : this(filePath, log, knownFault: null)
+    {
+    }
+
+    /// <param name="filePath">The settings file; null keeps the settings in memory only.</param>
+    /// <param name="log">Gets the warnings: a corrupt file set aside, a write that failed, and when writes work again.</param>
+    /// <param name="knownFault">
+    /// Why the folder cannot be written, when the caller has already told the user: the store stays quiet about it and
+    /// says only when its writes work again.
+    /// </param>
+    public StoredSettings(string? filePath, Log log, string? knownFault)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        writeFault = knownFault;
         if (filePath is null) return;
         FilePath = Path.GetFullPath(filePath);
         Load(FilePath);
@@ -62,7 +76,6 @@ public sealed class StoredSettings
 
     private bool IsDirty => FilePath is not null && changeCount != savedChangeCount;
 
-    private string TempPath => FilePath + ".tmp";
 
     /// <summary>The integer stored under the key; the default when there is none or the key holds a string.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -72,9 +85,10 @@ public sealed class StoredSettings
     }
 
     /// <summary>Stores an integer, replacing whatever the key held.</summary>
+    /// <exception cref="ArgumentException">The key holds half of a surrogate pair, which the file cannot keep.</exception>
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        CheckText(key, nameof(key));
         lock (gate)
         {
             bool replacedString = strings.Remove(key);
@@ -92,10 +106,11 @@ public sealed class StoredSettings
     }
 
     /// <summary>Stores a string, replacing whatever the key held.</summary>
+    /// <exception cref="ArgumentException">The key or the value holds half of a surrogate pair, which the file cannot keep.</exception>
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
+        CheckText(key, nameof(key));
+        CheckText(value, nameof(value));
         lock (gate)
         {
             bool replacedInt = ints.Remove(key);
@@ -175,8 +190,12 @@ public sealed class StoredSettings
                 snapshot = changeCount;
             }
 
-            Exception? failure = TryWriteFile(FilePath, bytes);
+            string? failure = bytes.Length > StoredSettingsFile.MaxBytes
+                ? $"the settings take {bytes.Length} bytes, more than the {StoredSettingsFile.MaxBytes} a settings file may hold"
+                : TryWriteFile(FilePath, bytes);
 
+            string? ended = null;
+            string? started = null;
             lock (gate)
             {
                 if (failure is null)
@@ -184,38 +203,56 @@ public sealed class StoredSettings
                     savedChangeCount = snapshot;
                     failedWrites = 0;
                     flushDueAt = null;
+                    ended = writeFault;
+                    writeFault = null;
                 }
                 else
                 {
                     failedWrites++;
                     // Without a clock (an explicit save) the next frame that looks starts the wait.
                     flushDueAt = realTime + RetryDelay();
+                    if (writeFault is null) started = writeFault = failure;
                 }
             }
 
-            if (failure is not null)
-                log.Warning($"Stored settings could not be written to {FilePath} ({failure.GetType().Name}: {failure.Message}); the changes are kept and will be written later.");
+            if (started is not null)
+                log.Warning($"Stored settings cannot be written to {FilePath} ({started}); they are kept in memory and the game keeps trying to write them.");
+            if (ended is not null)
+                log.Info($"Stored settings are written to {FilePath} again.");
         }
     }
 
-    private Exception? TryWriteFile(string path, byte[] bytes)
+    // A link stays a link: the file it points to is replaced, with the temporary file beside that file so the rename
+    // never crosses file systems.
+    private static string WriteTarget(string path)
     {
+        if (!FileProbe.IsLink(path)) return path;
+        return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    private static string? TryWriteFile(string path, byte[] bytes)
+    {
+        string? temp = null;
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            string target = WriteTarget(path);
+            temp = target + ".tmp";
+            string folder = Path.GetDirectoryName(target)!;
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(TempPath, path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
+            // The rename is only durable once the folder is: without this a power cut can bring back the old file.
+            FileProbe.FlushFolder(folder);
             return null;
         }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
+        catch (Exception ex)
         {
-            TryDelete(TempPath);
-            return ex;
+            if (temp is not null) TryDelete(temp);
+            return Describe(ex);
         }
     }
 
@@ -223,45 +260,114 @@ public sealed class StoredSettings
     {
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
+        catch (Exception ex)
         {
-            log.Warning($"The folder for stored settings {path} could not be made ({ex.Message}); writes will keep trying.");
+            if (writeFault is null)
+            {
+                writeFault = Describe(ex);
+                log.Warning($"The folder of the stored settings {path} cannot be made ({writeFault}); the settings start from their defaults, are kept in memory and the game keeps trying to write them.");
+            }
+            return;
         }
 
-        // A temporary file left by a crash is a write that never finished; the file itself is still whole.
-        TryDelete(TempPath);
-
-        if (!File.Exists(path)) return;
         try
         {
-            StoredSettingsFile.Read(File.ReadAllBytes(path), ints, strings);
+            // A temporary file left by a crash is a write that never finished; the file itself is still whole.
+            TryDelete(WriteTarget(path) + ".tmp");
+            string? damage = ReadInto(path, ints, strings);
+            if (damage is null) return;
+            ints.Clear();
+            strings.Clear();
+            SetAside(path, damage);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException || IsFileSystemFailure(ex))
+        catch (Exception ex)
         {
             ints.Clear();
             strings.Clear();
-            SetAside(path, ex is InvalidDataException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}");
+            SetAside(path, Describe(ex));
         }
+    }
+
+    // Null when the file was read (or there is none); else why it cannot be. Only a regular file of a sane size is
+    // opened: a pipe would wait for a writer for ever and a device may never end.
+    private static string? ReadInto(string path, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
+        var facts = FileProbe.Inspect(path);
+        switch (facts.Kind)
+        {
+            case FileKind.Missing:
+                return null;
+            case FileKind.Directory:
+                return "it is a folder";
+            case FileKind.Special:
+                return "it is not a regular file but a pipe, a device or a socket";
+        }
+        if (facts.Length > StoredSettingsFile.MaxBytes)
+            return $"it holds {facts.Length} bytes, more than the {StoredSettingsFile.MaxBytes} a settings file may hold";
+
+        byte[] bytes = ReadAtMost(path, StoredSettingsFile.MaxBytes + 1);
+        if (bytes.Length > StoredSettingsFile.MaxBytes)
+            return $"it holds more than the {StoredSettingsFile.MaxBytes} bytes a settings file may hold";
+        try
+        {
+            StoredSettingsFile.Read(bytes, ints, strings);
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    // Reads no more than the limit even if the file grows (or changed into something else) after it was looked at.
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var buffer = new byte[Math.Min(limit, (int)Math.Min(stream.Length + 1, limit))];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length == limit) break;
+                Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+            }
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        return total == buffer.Length ? buffer : buffer[..total];
     }
 
     private void SetAside(string path, string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = path;
         try
         {
-            File.Move(path, aside);
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            aside = $"{path}.corrupt-{stamp}";
+            for (int n = 2; Path.Exists(aside) || FileProbe.IsLink(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+            // A link is moved as the link: what it points to is not the game's to move.
+            if (Directory.Exists(path) && !FileProbe.IsLink(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             log.Warning($"Stored settings file {path} could not be read ({reason}); it was moved to {aside} and the settings start from their defaults.");
         }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
+        catch (Exception ex)
         {
-            log.Warning($"Stored settings file {path} could not be read ({reason}) nor moved to {aside} ({ex.Message}); the settings start from their defaults.");
+            log.Warning($"Stored settings file {path} could not be read ({reason}) nor moved to {aside} ({Describe(ex)}); the settings start from their defaults.");
         }
     }
+
+    private static void CheckText(string text, string name)
+    {
+        ArgumentNullException.ThrowIfNull(text, name);
+        if (!StoredSettingsFile.IsWritable(text))
+            throw new ArgumentException("The text holds half of a surrogate pair, which a settings file cannot keep.", name);
+    }
+
+    private static string Describe(Exception ex) => ex is IOException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}";
 
     private static void TryDelete(string path)
     {
@@ -269,12 +375,9 @@ public sealed class StoredSettings
         {
             File.Delete(path);
         }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Nothing to do: a temporary file that cannot go is overwritten by the next write, or that write fails loudly.
         }
     }
-
-    private static bool IsFileSystemFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 }

@@ -25,15 +25,7 @@ internal static class MotionValues
     public static bool IsSet(Component component, string field, object? value) =>
         value is not null || Refuse(component, field, "is not set; every entry is needed");
 
-    private static bool Refuse(Component component, string field, string problem)
-    {
-        var owner = component.Owner;
-        string id = owner.DocumentId ?? owner.Name;
-        component.Runtime.Log.Error(
-            $"{owner.Scene.Name}: object \"{id}\" ({owner.Name}), component {component.GetType().Name}, field \"{field}\": {problem}; the component is switched off.");
-        component.Enabled = false;
-        return false;
-    }
+    private static bool Refuse(Component component, string field, string problem) => SceneDataFault.Refuse(component, field, problem);
 
     private static string Format(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -56,12 +56,16 @@ public sealed record AnalyticsSettings
     }
 
     /// <summary>The simulator's options, with the events file placed in the user's data folder (none: no file).</summary>
-    public AnalyticsSimulatorOptions ToOptions(string? dataDirectory) => new()
+    /// <param name="warn">Gets the lines about the events file that cannot be written.</param>
+    /// <param name="writeFaultAlreadySaid">The host has said that the data folder cannot be written.</param>
+    public AnalyticsSimulatorOptions ToOptions(string? dataDirectory, Action<string>? warn = null, bool writeFaultAlreadySaid = false) => new()
     {
         ReadinessDelay = ReadinessDelay,
         Status = Status,
         ReadinessFails = ReadinessFails,
         EventsFilePath = dataDirectory is null || EventsFile is null ? null : Path.Combine(dataDirectory, EventsFile),
+        Warn = warn,
+        WriteFaultAlreadySaid = writeFaultAlreadySaid,
     };
 
     private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>

@@ -7,10 +7,15 @@ namespace Waterworks.Services.Analytics;
 
 /// <summary>
 /// Plays the analytics vendor: a readiness check that reports after a delay on a thread-pool thread (or when a test
-/// says), and a receiver that keeps every event in memory and appends it as one JSON object per line to a file a
-/// person can read. Once a check has reported an unavailable status or failed, events are dropped, as a broken SDK
-/// would drop them.
+/// says), and a receiver that keeps the latest events in memory (a bounded ring, for tests and inspection) and appends
+/// each as one JSON object per line to a file a person can read. Once a check has reported an unavailable status or
+/// failed, events are dropped, as a broken SDK would drop them.
 /// </summary>
+/// <remarks>
+/// A file that cannot be written costs the file its lines, never the game: the failure is said once, again when its
+/// reason changes and when writing works again. Every line in the file is whole: after a failure (a full disk may have
+/// taken half a line) the next write first ends whatever line the file ends with.
+/// </remarks>
 public sealed class AnalyticsSimulator : IAnalyticsService
 {
     private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -18,25 +23,44 @@ public sealed class AnalyticsSimulator : IAnalyticsService
     private readonly AnalyticsSimulatorOptions options;
     private readonly TaskCompletionSource<AnalyticsStatus> manual = new();
     private readonly object gate = new();
-    private readonly List<AnalyticsEvent> sent = [];
+    private readonly Queue<AnalyticsEvent> recent = new();
     private readonly ArrayBufferWriter<byte> line = new();
     private bool broken;
     private bool manualReported;
+    private long received;
     private int dropped;
     private int writeFailures;
+    private int failuresSinceSaid;
     private Exception? lastWriteError;
+
+    // What was last said about the file: null while it is written; the fault's description while it is not.
+    private string? saidFault;
+    private bool adoptFirstFault;
+
+    // Set at start and after each failure: the file may end in the middle of a line.
+    private bool mendEnd = true;
 
     public AnalyticsSimulator(AnalyticsSimulatorOptions? options = null)
     {
         this.options = options ?? new AnalyticsSimulatorOptions();
         if (this.options.ReadinessDelay < TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(options), "The readiness delay cannot be negative.");
+        if (this.options.RecentEventCapacity < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), "The simulator keeps at least one recent event.");
+        adoptFirstFault = this.options.WriteFaultAlreadySaid;
+        if (adoptFirstFault) saidFault = "";
     }
 
-    /// <summary>Every event received so far, oldest first (a copy).</summary>
+    /// <summary>The latest events received, oldest first, at most <see cref="AnalyticsSimulatorOptions.RecentEventCapacity"/> (a copy).</summary>
     public IReadOnlyList<AnalyticsEvent> SentEvents
     {
-        get { lock (gate) return sent.ToArray(); }
+        get { lock (gate) return recent.ToArray(); }
+    }
+
+    /// <summary>Every event received since the start, including those the ring no longer holds.</summary>
+    public long SentEventCount
+    {
+        get { lock (gate) return received; }
     }
 
     /// <summary>Events sent after a readiness check reported the SDK unusable.</summary>
@@ -89,6 +113,7 @@ public sealed class AnalyticsSimulator : IAnalyticsService
         ArgumentNullException.ThrowIfNull(parameters);
         // A copy, so the caller may reuse its list.
         var copy = parameters.ToArray();
+        string? say = null;
         lock (gate)
         {
             if (broken)
@@ -97,9 +122,13 @@ public sealed class AnalyticsSimulator : IAnalyticsService
                 return;
             }
             var e = new AnalyticsEvent(options.Time.GetUtcNow().UtcDateTime, name, copy);
-            sent.Add(e);
-            if (options.EventsFilePath is not null) Append(e);
+            received++;
+            if (recent.Count == options.RecentEventCapacity) recent.Dequeue();
+            recent.Enqueue(e);
+            if (options.EventsFilePath is not null) say = Append(e);
         }
+        // Outside the gate: the host's log may take its time.
+        if (say is not null) options.Warn?.Invoke(say);
     }
 
     private AnalyticsStatus Report(AnalyticsStatus? status)
@@ -121,8 +150,8 @@ public sealed class AnalyticsSimulator : IAnalyticsService
         }
     }
 
-    // Called under the gate, so lines from several threads never interleave.
-    private void Append(AnalyticsEvent e)
+    // Called under the gate, so lines from several threads never interleave. Returns what to say, if anything.
+    private string? Append(AnalyticsEvent e)
     {
         line.ResetWrittenCount();
         using (var json = new Utf8JsonWriter(line, JsonOptions))
@@ -130,18 +159,53 @@ public sealed class AnalyticsSimulator : IAnalyticsService
             WriteEvent(json, e);
         }
         line.Write("\n"u8);
+        string path = options.EventsFilePath!;
         try
         {
-            string path = options.EventsFilePath!;
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = new FileStream(path, mendEnd ? FileMode.OpenOrCreate : FileMode.Append, mendEnd ? FileAccess.ReadWrite : FileAccess.Write, FileShare.Read);
+            if (mendEnd) EndLastLine(file);
             file.Write(line.WrittenSpan);
+            mendEnd = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            mendEnd = true;
             writeFailures++;
+            failuresSinceSaid++;
             lastWriteError = ex;
+            string fault = $"{ex.GetType().Name}: {ex.Message}";
+            if (adoptFirstFault)
+            {
+                adoptFirstFault = false;
+                saidFault = fault;
+                return null;
+            }
+            if (fault == saidFault) return null;
+            saidFault = fault;
+            return $"Analytics events cannot be written to {path} ({fault}); they are still received, and the file is tried again with each event.";
+        }
+        adoptFirstFault = false;
+        if (saidFault is null) return null;
+        saidFault = null;
+        int missed = failuresSinceSaid;
+        failuresSinceSaid = 0;
+        return $"Analytics events are written to {path} again; {missed} event(s) could not be written.";
+    }
+
+    private static void EndLastLine(FileStream file)
+    {
+        if (file.Length > 0)
+        {
+            file.Seek(-1, SeekOrigin.End);
+            bool whole = file.ReadByte() == '\n';
+            file.Seek(0, SeekOrigin.End);
+            if (!whole) file.Write("\n"u8);
+        }
+        else
+        {
+            file.Seek(0, SeekOrigin.End);
         }
     }
 

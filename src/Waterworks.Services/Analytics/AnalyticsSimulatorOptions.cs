@@ -21,6 +21,18 @@ public sealed class AnalyticsSimulatorOptions
     /// <summary>The JSON-lines file every received event is appended to; none keeps events in memory only.</summary>
     public string? EventsFilePath { get; init; }
 
+    /// <summary>How many of the latest events <see cref="AnalyticsSimulator.SentEvents"/> keeps, so memory stays flat however long the game runs.</summary>
+    public int RecentEventCapacity { get; init; } = 1024;
+
+    /// <summary>
+    /// Gets a line when the events file cannot be written, when the reason changes, and when it can be written again;
+    /// none says nothing (the failure is still counted).
+    /// </summary>
+    public Action<string>? Warn { get; init; }
+
+    /// <summary>The host has already told the user that the data folder cannot be written: the first failure is not said again.</summary>
+    public bool WriteFaultAlreadySaid { get; init; }
+
     /// <summary>The clock for the readiness delay and the events' time stamps.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

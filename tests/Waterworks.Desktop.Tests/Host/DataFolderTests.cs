@@ -2,8 +2,61 @@ using Waterworks.Desktop.Host;
 
 namespace Waterworks.Desktop.Tests.Host;
 
-public class DataFolderTests
+public sealed class DataFolderTests : IDisposable
 {
+    private readonly string root = Path.Combine(Path.GetTempPath(), "waterworks-folder-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolderTests() => Directory.CreateDirectory(root);
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "the folder is a file", "it is a file, not a folder" },
+        { "its parent is a file", "{root}/parent is a file, not a folder" },
+        { "the folder is a device", "it is a device or a pipe, not a folder" },
+        { "the disk is full", "No space left on device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Check_SaysInAFewWordsWhyTheFolderCannotBeWritten(string fault, string why)
+    {
+        string data = Path.Combine(root, "data");
+        switch (fault)
+        {
+            case "the folder is a file":
+                File.WriteAllText(data, "in the way");
+                break;
+            case "its parent is a file":
+                File.WriteAllText(Path.Combine(root, "parent"), "in the way");
+                data = Path.Combine(root, "parent", "data");
+                break;
+            case "the folder is a device":
+                File.CreateSymbolicLink(data, "/dev/null");
+                break;
+            default:
+                Directory.CreateDirectory(data);
+                File.CreateSymbolicLink(Path.Combine(data, DataFolder.ProbeFileName), "/dev/full");
+                break;
+        }
+
+        string? said = DataFolder.Check(data);
+
+        Assert.NotNull(said);
+        Assert.Contains(why.Replace("{root}", root, StringComparison.Ordinal), said, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', said);
+    }
+
+    [Fact]
+    public void Check_OfAGoodFolder_MakesIt_AndLeavesNothingBehind()
+    {
+        string data = Path.Combine(root, "new", "data");
+
+        Assert.Null(DataFolder.Check(data));
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
     [Theory]
     [InlineData("/tmp/given", "/xdg", "/home/u", "/tmp/given")]
     [InlineData(null, "/xdg", "/home/u", "/xdg/waterworks")]

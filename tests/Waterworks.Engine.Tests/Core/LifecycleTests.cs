@@ -195,7 +195,7 @@ public sealed class LifecycleTests : IDisposable
         lenient.Step(0.1f);
 
         Assert.Contains("good.frame", journal);
-        Assert.Contains(lenient.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(lenient.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error && l.Text.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

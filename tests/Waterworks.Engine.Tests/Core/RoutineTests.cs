@@ -103,7 +103,7 @@ public sealed class RoutineTests : IDisposable
         var routine = owner.StartRoutine(Waits(Wait.NextFrame, "r"));
         Assert.Empty(journal);
         Assert.True(routine.IsFinished);
-        Assert.Contains(runtime.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error);
+        Assert.Contains(runtime.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
     [Fact]

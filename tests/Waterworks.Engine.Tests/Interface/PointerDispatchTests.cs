@@ -207,7 +207,7 @@ public sealed class PointerDispatchTests : IDisposable
         runtime.Step(1f / 60f);
 
         Assert.Contains("Area:press", log);
-        Assert.Contains(runtime.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("Throwing", StringComparison.Ordinal));
+        Assert.Contains(runtime.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error && l.Text.Contains("Throwing", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine.Interface;
+using Waterworks.Engine.Scenes;
 
 namespace Waterworks.Engine.Tests.Interface;
 
@@ -53,6 +54,21 @@ public sealed class RectBoxLayoutTests : IDisposable
         AssertRect(new RectF(450, 270, 200, 100), corner.CanvasRect);
         AssertRect(new RectF(460, 280, 180, 80), inset.CanvasRect);
         AssertRect(new RectF(630, 350, 10, 10), dot.CanvasRect);
+    }
+
+    [Fact]
+    public void AnElementLaidOutBeforeItsCanvasWasCreated_StandsWhereItIsDrawn_AsSoonAsItIsCreated()
+    {
+        // As a scene document does it: the whole tree and its layout first, the created steps afterwards.
+        var root = new SceneObject("Canvas", ui.Runtime.Scenes.ActiveScene);
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        var corner = ui.Box(root.GetComponent<Canvas>()!, "Corner", Vector2.One, Vector2.One, Vector2.One, new Vector2(-226, -30), new Vector2(72, 48));
+
+        root.SetActive(true);
+
+        // World units of a canvas are screen pixels with y up; nothing has been drawn yet.
+        Assert.Equal(new Vector3(1280 - 226, 720 - 30, 0), corner.Transform.Position);
     }
 
     [Fact]

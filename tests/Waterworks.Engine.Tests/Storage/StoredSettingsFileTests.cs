@@ -159,7 +159,48 @@ public sealed class StoredSettingsFileTests : IDisposable
         { "a string that is a number", Utf8("{\"version\":1,\"strings\":{\"name\":5}}") },
         { "a key of both kinds", Utf8("{\"version\":1,\"ints\":{\"coins\":5},\"strings\":{\"coins\":\"5\"}}") },
         { "not UTF-8", [0xff, 0xfe, 0x7b] },
+        { "bad UTF-8 inside a string value", [.. "{\"version\":1,\"strings\":{\"name\":\"A"u8, 0xff, .. "\"}}"u8] },
+        { "bad UTF-8 inside a key", [.. "{\"version\":1,\"ints\":{\"co"u8, 0xc3, .. "\":5}}"u8] },
+        { "an overlong UTF-8 slash", [.. "{\"version\":1,\"strings\":{\"p\":\""u8, 0xc0, 0xaf, .. "\"}}"u8] },
+        { "an encoded surrogate half", [.. "{\"version\":1,\"strings\":{\"p\":\""u8, 0xed, 0xa0, 0x80, .. "\"}}"u8] },
+        { "an escaped lone high surrogate in a value", Utf8("{\"version\":1,\"strings\":{\"name\":\"\\ud800\"}}") },
+        { "an escaped lone low surrogate in a key", Utf8("{\"version\":1,\"strings\":{\"\\udc00\":\"x\"}}") },
+        { "an escaped high surrogate before another high one", Utf8("{\"version\":1,\"ints\":{\"\\ud83c\\ud83c\":1}}") },
+        { "the ints section written twice", Utf8("{\"version\":1,\"ints\":{\"coins\":5},\"ints\":{\"level\":2}}") },
+        { "a key written twice", Utf8("{\"version\":1,\"ints\":{\"coins\":5,\"coins\":6}}") },
+        { "a key written twice, once escaped", Utf8("{\"version\":1,\"ints\":{\"coins\":5,\"\\u0063oins\":6}}") },
+        { "the version written twice", Utf8("{\"version\":1,\"version\":1}") },
+        { "two byte-order marks", [0xef, 0xbb, 0xbf, 0xef, 0xbb, 0xbf, .. "{\"version\":1}"u8] },
+        { "a UTF-16 byte-order mark", [0xff, 0xfe, .. "{\"version\":1}"u8] },
+        { "a NUL byte", [.. "{\"version\":1,\"ints\":{\"coins\":5}}"u8, 0x00] },
+        { "two documents", Utf8("{\"version\":1}{\"version\":1}") },
+        { "cut in the middle of a key", Utf8("{\"version\":1,\"ints\":{\"co") },
+        { "larger than a mebibyte", [.. "{\"version\":1}"u8, .. Enumerable.Repeat((byte)' ', 1024 * 1024)] },
     };
+
+    public static TheoryData<string, string> ReadableFiles => new()
+    {
+        { "a leading byte-order mark", "\uFEFF{\"version\":1,\"ints\":{\"coins\":5},\"strings\":{\"name\":\"Ada\"}}" },
+        { "as an earlier build wrote it", "{\n  \"version\": 1,\n  \"ints\": {\n    \"coins\": 5\n  },\n  \"strings\": {\n    \"name\": \"Ada\"\n  }\n}" },
+        { "an escaped surrogate pair and escaped letters", "{\"version\":1,\"ints\":{\"\\u0063oins\":5},\"strings\":{\"name\":\"Ada\",\"wave\":\"\\ud83c\\udf0a\"}}" },
+        { "sections in another order with an unknown one", "{\"strings\":{\"name\":\"Ada\"},\"extra\":[1,{}],\"ints\":{\"coins\":5},\"version\":1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableFiles))]
+    public void ReadableFile_IsReadAsItIs(string why, string text)
+    {
+        _ = why;
+        File.WriteAllText(folder.SettingsPath, text, new System.Text.UTF8Encoding(false));
+
+        var settings = folder.Open();
+
+        Assert.Equal(5, settings.GetInt("coins"));
+        Assert.Equal("Ada", settings.GetString("name"));
+        if (text.Contains("wave", StringComparison.Ordinal)) Assert.Equal("🌊", settings.GetString("wave"));
+        Assert.Empty(folder.Warnings);
+        Assert.Equal([StoredSettings.FileName], folder.FileNames());
+    }
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
@@ -186,6 +227,26 @@ public sealed class StoredSettingsFileTests : IDisposable
     }
 
     private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("value")]
+    public void HalfASurrogatePair_IsRefusedWhenSet_SoTheStoreNeverWritesAFileItCannotRead(string where)
+    {
+        var settings = folder.Open();
+        string bad = "wave\ud83c";
+
+        Assert.Throws<ArgumentException>(() =>
+        {
+            if (where == "key") settings.SetInt(bad, 1);
+            else settings.SetString("name", bad);
+        });
+        settings.SetString("wave \ud83c\udf0a", "\ud83c\udf0a");
+        settings.Save();
+
+        Assert.Equal("\ud83c\udf0a", folder.Open().GetString("wave \ud83c\udf0a"));
+        Assert.Empty(folder.Warnings);
+    }
 
     [Fact]
     public void CorruptFiles_SetAsideInTheSameSecond_DoNotOverwriteEachOther()

@@ -88,66 +88,129 @@ public sealed class StoredSettingsFlushTests : IDisposable
         Assert.True(Written);
     }
 
-    public static TheoryData<string> UnwritablePlaces => ["the file's place is a folder", "the folder's place is a file"];
+    public static TheoryData<string> UnwritablePlaces =>
+        ["the file's place is taken by a folder", "the folder's place is a file", "the disk is full"];
 
     [Theory]
     [MemberData(nameof(UnwritablePlaces))]
-    public void FailingWrite_LogsAWarning_KeepsTheChanges_AndRetriesLaterWithALongerWait(string place)
+    public void FailingWrite_WarnsOnceWhenTheFaultStarts_RetriesQuietlyWithALongerWait_AndSaysWhenItEnds(string place)
     {
-        string path;
+        string path = folder.SettingsPath;
+        Action block;
         Action repair;
-        if (place == "the file's place is a folder")
+        Action stillBlocked = () => { };
+        bool blockedAtStart = true;
+        switch (place)
         {
-            path = folder.SettingsPath;
-            Directory.CreateDirectory(path);
-            repair = () => Directory.Delete(path);
+            case "the file's place is taken by a folder":
+                // Taken during play: a folder there at the start would be set aside as a damaged file.
+                blockedAtStart = false;
+                block = () => Directory.CreateDirectory(path);
+                repair = () => Directory.Delete(path);
+                break;
+            case "the folder's place is a file":
+                string blocker = Path.Combine(folder.Path, "data");
+                path = Path.Combine(blocker, StoredSettings.FileName);
+                block = () => File.WriteAllText(blocker, "in the way");
+                repair = () => File.Delete(blocker);
+                break;
+            default:
+                blockedAtStart = false;
+                // The kernel's own full device: every write into the temporary file ends in "no space left". The store
+                // deletes a temporary file it could not fill, so the disk is filled again before each try.
+                block = () => File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+                stillBlocked = () =>
+                {
+                    if (!File.Exists(path + ".tmp")) block();
+                };
+                repair = () => File.Delete(path + ".tmp");
+                break;
         }
-        else
-        {
-            string blocker = Path.Combine(folder.Path, "data");
-            File.WriteAllText(blocker, "in the way");
-            path = Path.Combine(blocker, StoredSettings.FileName);
-            repair = () => File.Delete(blocker);
-        }
+        if (blockedAtStart) block();
         var settings = new StoredSettings(path, folder.Log);
-        int warningsAtOpen = folder.Warnings.Count;
+        if (!blockedAtStart) block();
         settings.SetInt("coins", 5);
 
         settings.FlushIfDue(10);
         settings.FlushIfDue(11);
-        Assert.Equal(warningsAtOpen + 1, folder.Warnings.Count);
-        Assert.Contains(path, folder.Warnings[^1].Text);
+        var warning = Assert.Single(folder.Warnings);
+        Assert.Contains(path, warning.Text);
         Assert.True(settings.HasUnsavedChanges);
-        Assert.DoesNotContain(folder.FileNames(), name => name.EndsWith(".tmp", StringComparison.Ordinal));
 
+        stillBlocked();
         settings.FlushIfDue(11.5);
-        Assert.Equal(warningsAtOpen + 1, folder.Warnings.Count);
         settings.FlushIfDue(12);
-        Assert.Equal(warningsAtOpen + 2, folder.Warnings.Count);
+        settings.SetInt("coins", 6);
+        stillBlocked();
+        settings.Save();
+        Assert.Single(folder.Warnings);
+        Assert.True(settings.HasUnsavedChanges);
 
-        // The second failure doubles the wait.
+        // The save failed a third time; the next frame starts a wait of four seconds.
+        settings.FlushIfDue(12.5);
         repair();
-        settings.FlushIfDue(13.9);
+        settings.FlushIfDue(16.4);
         Assert.False(File.Exists(path));
-        settings.FlushIfDue(14);
+        settings.FlushIfDue(16.5);
 
-        Assert.Equal(warningsAtOpen + 2, folder.Warnings.Count);
+        Assert.Single(folder.Warnings);
+        Assert.Contains(folder.Log.Lines, l => l.Level == LogLevel.Information && l.Text == $"Stored settings are written to {path} again.");
         Assert.False(settings.HasUnsavedChanges);
+        Assert.Equal(6, new StoredSettings(path, new Log()).GetInt("coins"));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!), name => name.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFaultThatReturns_AfterWritesWorked_IsSaidAgain()
+    {
+        var settings = folder.Open();
+        string temp = folder.SettingsPath + ".tmp";
+        File.CreateSymbolicLink(temp, "/dev/full");
+        settings.SetInt("coins", 1);
+        settings.Save();
+        File.Delete(temp);
+        settings.Save();
+        File.CreateSymbolicLink(temp, "/dev/full");
+        settings.SetInt("coins", 2);
+        settings.Save();
+
+        Assert.Equal(2, folder.Warnings.Count);
+        Assert.Equal(1, new StoredSettings(folder.SettingsPath, new Log()).GetInt("coins"));
+    }
+
+    [Fact]
+    public void AFaultTheHostAlreadySaid_IsNotSaidAgain_ButItsEndIs()
+    {
+        string blocker = Path.Combine(folder.Path, "data");
+        File.WriteAllText(blocker, "in the way");
+        string path = Path.Combine(blocker, StoredSettings.FileName);
+
+        var settings = new StoredSettings(path, folder.Log, knownFault: "the folder is a file");
+        settings.SetInt("coins", 5);
+        settings.Save();
+        Assert.Empty(folder.Log.Lines);
+
+        File.Delete(blocker);
+        settings.FlushIfDue(100);
+        settings.FlushIfDue(200);
+
+        var line = Assert.Single(folder.Log.Lines);
+        Assert.Equal($"Stored settings are written to {path} again.", line.Text);
         Assert.Equal(5, new StoredSettings(path, new Log()).GetInt("coins"));
     }
 
     [Fact]
     public void FailingSave_DoesNotThrow_AndTheNextFramesWriteOnceTheWayIsClear()
     {
-        Directory.CreateDirectory(folder.SettingsPath);
         var settings = folder.Open();
+        Directory.CreateDirectory(folder.SettingsPath + ".tmp");
         settings.SetInt("coins", 5);
 
         settings.Save();
         settings.Flush();
 
-        Assert.Equal(2, folder.Warnings.Count);
-        Directory.Delete(folder.SettingsPath);
+        Assert.Single(folder.Warnings);
+        Directory.Delete(folder.SettingsPath + ".tmp");
         settings.FlushIfDue(0);
         Assert.False(Written);
         settings.FlushIfDue(60);

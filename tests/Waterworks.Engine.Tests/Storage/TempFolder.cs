@@ -7,10 +7,19 @@ namespace Waterworks.Engine.Tests.Storage;
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()
+        : this(System.IO.Path.GetTempPath())
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "waterworks-tests", Guid.NewGuid().ToString("N"));
+    }
+
+    /// <param name="under">Where the folder is made: a memory-backed one where a test writes thousands of files.</param>
+    public TempFolder(string under)
+    {
+        Path = System.IO.Path.Combine(under, "waterworks-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
+
+    /// <summary>A folder in memory where the system has one (flushes to disk cost nothing there), else a temporary one.</summary>
+    public static TempFolder InMemory() => new(Directory.Exists("/dev/shm") ? "/dev/shm" : System.IO.Path.GetTempPath());
 
     public string Path { get; }
 

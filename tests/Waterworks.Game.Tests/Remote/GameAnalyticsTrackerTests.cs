@@ -254,9 +254,10 @@ public sealed class GameAnalyticsTrackerTests : IDisposable
         Assert.Equal(0, tracker.QueuedCount);
     }
 
+    // Room for every event a test sends, so order and count are checked on all of them.
     private static AnalyticsSimulator UseSimulator()
     {
-        var sim = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
+        var sim = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true, RecentEventCapacity = 1 << 24 });
         GameServices.Analytics = sim;
         return sim;
     }

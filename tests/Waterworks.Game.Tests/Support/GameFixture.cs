@@ -59,15 +59,30 @@ internal sealed class GameFixture : IDisposable
     public T Component<T>() where T : class =>
         Scene.FindComponent<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene.Name}.");
 
-    /// <summary>Boots the game as the host does, and answers the analytics readiness check at once.</summary>
+    /// <summary>
+    /// Boots the game as the host does for a level named on its command line: the boot scene's kept objects, with
+    /// the analytics readiness check answered at once, then straight into "GamePlay" at <see cref="GameManager.CurrentLevel"/>;
+    /// the level's first frame has run.
+    /// </summary>
     public void Boot()
+    {
+        BootScene();
+        Runtime.Scenes.Load(GameManager.GameScene);
+        Runtime.Step(Frame);
+    }
+
+    /// <summary>Boots the game as a fresh start does: the boot scene, which opens the front end at the end of its first frame.</summary>
+    public void BootFrontEnd()
+    {
+        BootScene();
+        Runtime.Step(Frame);
+    }
+
+    private void BootScene()
     {
         Runtime.Scenes.Load("Boot");
         Analytics.CompleteReadiness(AnalyticsStatus.Available);
         GameAnalyticsTracker.Instance!.ReadinessHandled.Wait(TimeSpan.FromSeconds(10));
-        // The boot scene loads the first scene at the end of its first frame; the level starts in the next one.
-        Runtime.Step(Frame);
-        Runtime.Step(Frame);
     }
 
     /// <summary>

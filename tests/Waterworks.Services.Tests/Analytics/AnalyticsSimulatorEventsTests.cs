@@ -101,7 +101,7 @@ public sealed class AnalyticsSimulatorEventsTests : IDisposable
             return (Thread: ps[0].GetProperty("value").GetInt64(), I: ps[1].GetProperty("value").GetInt64());
         }).ToArray();
         Assert.Equal(Threads * PerThread, fromFile.Length);
-        Assert.Equal(Threads * PerThread, sim.SentEvents.Count);
+        Assert.Equal(Threads * PerThread, sim.SentEventCount);
         for (int t = 0; t < Threads; t++)
         {
             Assert.Equal(Enumerable.Range(0, PerThread).Select(i => (long)i), fromFile.Where(e => e.Thread == t).Select(e => e.I));

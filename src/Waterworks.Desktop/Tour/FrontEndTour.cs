@@ -1,0 +1,83 @@
+using System.Numerics;
+using Waterworks.Engine;
+
+namespace Waterworks.Desktop.Tour;
+
+/// <summary>
+/// Plays a fresh start in the window as a player would: the splash, the introduction and the tutorial's tips (each
+/// continued where its button is drawn), the level selection (a locked level pressed, a swipe to the next page and a
+/// tab back), the play button, the first level's own road to its success panel, and Home back to the menu. It asks
+/// for a screenshot of every screen on the way.
+/// </summary>
+internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
+{
+    private const int Tips = 4;
+
+    private string Scene => Runtime.Scenes.ActiveScene.Name;
+
+    protected override IEnumerable<string?> Script()
+    {
+        foreach (var _ in WaitFor(() => Visible("Splash/Loading Panel"), 5f, "the splash never showed")) yield return null;
+        foreach (var _ in Wait(0.8f)) yield return null;
+        yield return "01-splash.png";
+
+        foreach (var _ in WaitFor(() => Scene == "Tutorial", 5f, "the splash never gave way to the tutorial")) yield return null;
+        foreach (var _ in Wait(2.5f)) yield return null;
+        yield return "02-intro.png";
+
+        for (int tip = 1; tip <= Tips; tip++)
+        {
+            foreach (var _ in WaitFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, $"tip {tip} never asked to go on")) yield return null;
+            if (tip == 1)
+            {
+                foreach (var _ in Wait(0.5f)) yield return null;
+                yield return "03-tutorial-tip.png";
+            }
+            foreach (var _ in Press("Tutorial/Tip Panel/Continue")) yield return null;
+        }
+
+        foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "the tutorial never gave way to the menu")) yield return null;
+        // Past the pages' start tour.
+        foreach (var _ in Wait(1.6f)) yield return null;
+        foreach (var _ in Press("Menu/Pages/Page 1/Level 2")) yield return null;
+        foreach (var _ in Wait(0.3f)) yield return null;
+        yield return "04-menu-locked-level.png";
+
+        if (Runtime.Interface.WhereIs("Menu/Pages/Page 1/Level 2") is not { } card)
+        {
+            Fail("the second level's card is not shown");
+            yield break;
+        }
+        foreach (var _ in Swipe(card.Center + new Vector2(220, 0), card.Center - new Vector2(220, 0))) yield return null;
+        foreach (var _ in Wait(0.6f)) yield return null;
+        yield return "05-menu-next-page.png";
+
+        foreach (var _ in Press("Menu/Tabs/Tab 1")) yield return null;
+        foreach (var _ in Wait(0.6f)) yield return null;
+        foreach (var _ in Press("Menu/Pages/Page 1/Level 1")) yield return null;
+        foreach (var _ in Wait(0.3f)) yield return null;
+        yield return "06-menu-level-chosen.png";
+
+        foreach (var _ in Press("Menu/Play")) yield return null;
+        yield return "07-play-loading.png";
+
+        foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
+        var level = new FirstLevelTour(Runtime);
+        foreach (string? shot in level.Road())
+        {
+            if (level.Failure is string failure)
+            {
+                Fail(failure);
+                yield break;
+            }
+            yield return shot is null ? null : "08-level-" + shot;
+        }
+
+        foreach (var _ in Press("LevelComplete/Panel/Buttons/Home")) yield return null;
+        foreach (var _ in Wait(0.3f)) yield return null;
+        yield return "09-home-loading.png";
+        foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "Home never went back to the menu")) yield return null;
+        foreach (var _ in Wait(1.6f)) yield return null;
+        yield return "10-home-menu.png";
+    }
+}

@@ -1,0 +1,8 @@
+namespace Waterworks.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,37 @@
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Interface;
+using Waterworks.Engine.Routines;
+using Waterworks.Engine.Scenes;
+using Waterworks.Game.Level;
+using Waterworks.Game.Remote;
+
+namespace Waterworks.Game.Frontend;
+
+/// <summary>
+/// The menu scene's buttons. Play loads the gameplay scene in the background behind a three-second bar, at the level
+/// the level selection chose; the new scene takes over as soon as it has loaded, wherever the bar stands.
+/// </summary>
+public class MainMenu : Component
+{
+    public const float PlayBarTime = 3f;
+    public const string PlayScreen = "game_play";
+
+    public AudioSource? buttonClickSound;
+    public Slider slide = null!;
+    public SceneObject loading = null!;
+
+    /// <summary>The click of the play button; it loads nothing by itself.</summary>
+    public void PlayGame() => buttonClickSound?.Play();
+
+    public void LoadGamePlay() => StartRoutine(LoadScene());
+
+    private IEnumerator<Wait> LoadScene()
+    {
+        loading.SetActive(true);
+        slide.Value = 0f;
+        Runtime.Tweens.To(() => slide.Value, v => slide.Value = v, 1f, PlayBarTime).LinkTo(Owner, pauseWhileInactive: false);
+        GameAnalyticsTracker.Instance!.TrackScreen(PlayScreen);
+        Runtime.Scenes.LoadAsync(GameManager.GameScene);
+        yield return Wait.Seconds(PlayBarTime);
+    }
+}
