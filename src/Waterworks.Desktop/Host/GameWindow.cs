@@ -73,6 +73,8 @@ internal sealed class GameWindow
         try
         {
             for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
+            // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
             ok = Loop(fonts, renderer, audio);
         }
