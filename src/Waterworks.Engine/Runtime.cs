@@ -72,6 +72,7 @@ public sealed class Runtime : IDisposable
     public Screen Screen { get; } = new();
     public Network Network { get; } = new();
     public AndroidBridge Android { get; }
+    public Video.VideoTextures Video { get; } = new();
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }
     public ParticleRegistry Particles { get; } = new();

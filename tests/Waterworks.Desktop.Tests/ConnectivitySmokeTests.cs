@@ -3,6 +3,7 @@ using Waterworks.Desktop.Tests.Support;
 namespace Waterworks.Desktop.Tests;
 
 /// <summary>The real game told it has no network, through the command line: the panel comes over the level and goes.</summary>
+[Collection(OwnWindowCollection.Name)]
 public sealed class ConnectivitySmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -4,6 +4,7 @@ using Waterworks.Desktop.Tests.Support;
 namespace Waterworks.Desktop.Tests;
 
 /// <summary>The game running without end, asked to stop as a session ends it: it closes its window and exits cleanly.</summary>
+[Collection(OwnWindowCollection.Name)]
 public sealed class QuitSmokeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-quit-smoke-" + Guid.NewGuid().ToString("N"));

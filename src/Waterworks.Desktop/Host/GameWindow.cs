@@ -5,6 +5,7 @@ using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Input;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tour;
+using Waterworks.Desktop.Video;
 using Waterworks.Engine;
 using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
@@ -27,6 +28,7 @@ internal sealed class GameWindow
     private readonly FrameStats stats = new();
     private readonly TourScript? tour;
     private bool tourShotsOk = true;
+    private ClipRecorder? recorder;
     private bool stopRequested;
 
     public GameWindow(Runtime runtime, HostOptions options)
@@ -70,6 +72,8 @@ internal sealed class GameWindow
         using var audio = new AudioPlayer(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
+        using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
+        this.recorder = recorder;
         try
         {
             for (int i = 0; i < overlays.Count; i++) overlays[i].Open(fonts);
@@ -86,6 +90,7 @@ internal sealed class GameWindow
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            if (recorder is not null) Log.Info($"Recorded {recorder.Frames} frames into {Path.GetFullPath(options.RecordVideo!)}, its still into {Path.GetFullPath(recorder.StillPath)}.");
             Log.Info("Window closed.");
         }
         return ok;
@@ -158,6 +163,7 @@ internal sealed class GameWindow
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
                 for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
             }
+            recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));

@@ -29,6 +29,9 @@ public sealed record HostOptions
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
+          --record-video <file>  with --smoke: record the window into a Motion-JPEG AVI clip (every
+                                 second frame, 320 pixels wide) and its still beside it
+          --record-from <frame>  the first frame recorded (default: 1)
           --offline              tell the game there is no network, whatever the machine says
           --offline-at <a-b>     no network from frame a to frame b (both included), then the
                                  machine's answer again; may be given more than once
@@ -88,6 +91,11 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Where a smoke run records its clip; none when nothing is recorded.</summary>
+    public string? RecordVideo { get; init; }
+
+    public int RecordFrom { get; init; } = 1;
+
     /// <summary>Frames in which the game is told there is no network; none leaves it to the machine.</summary>
     public IReadOnlyList<OfflineSpan> OfflineFrames { get; init; } = [];
 
@@ -106,6 +114,19 @@ public sealed record HostOptions
                 case "--show-fps": options = options with { ShowFps = true }; break;
                 case "--help" or "-h": options = options with { ShowHelp = true }; break;
                 case "--offline": options = options with { OfflineFrames = [.. options.OfflineFrames, OfflineSpan.Always] }; break;
+                case "--record-video":
+                    if (!TryText(args, ref i, out var clip, out error)) return false;
+                    if (!clip.EndsWith(".avi", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--record-video wants an .avi path, not \"{clip}\".";
+                        return false;
+                    }
+                    options = options with { RecordVideo = clip };
+                    break;
+                case "--record-from":
+                    if (!TryPositive(args, ref i, out int recordFrom, out error)) return false;
+                    options = options with { RecordFrom = recordFrom };
+                    break;
                 case "--offline-at":
                     if (!TryText(args, ref i, out var offlineAt, out error)) return false;
                     if (!OfflineSpan.TryParse(offlineAt, out var span, out error)) return false;
@@ -176,6 +197,16 @@ public sealed record HostOptions
                     error = $"Unknown argument \"{arg}\".";
                     return false;
             }
+        }
+        if (options.RecordVideo is not null && options.SmokeFrames is not int last)
+        {
+            error = "--record-video needs --smoke <frames>: the recording ends with the run.";
+            return false;
+        }
+        if (options.RecordVideo is not null && options.RecordFrom > options.SmokeFrames)
+        {
+            error = $"--record-from {options.RecordFrom} lies after the run's last frame ({options.SmokeFrames}).";
+            return false;
         }
         return true;
     }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Interface;
+using Waterworks.Engine.Video;
 using Image = Waterworks.Engine.Interface.Image;
 
 namespace Waterworks.Desktop.Interface;
@@ -25,11 +26,13 @@ internal sealed class InterfaceDrawer
     private readonly FontFace regular;
     private readonly FontFace bold;
     private readonly TextureCache textures;
+    private readonly VideoTextureUploads? videos;
     private readonly Log log;
     private readonly HashSet<string> warnedFonts = new(StringComparer.Ordinal);
 
-    public InterfaceDrawer(IInterfaceSurface surface, FontFace regular, FontFace bold, TextureCache textures, Log log)
+    public InterfaceDrawer(IInterfaceSurface surface, FontFace regular, FontFace bold, TextureCache textures, Log log, VideoTextureUploads? videos = null)
     {
+        this.videos = videos;
         this.surface = surface;
         this.regular = regular;
         this.bold = bold;
@@ -73,8 +76,16 @@ internal sealed class InterfaceDrawer
     {
         var colour = RaylibColours.From(item.Colour);
         if (colour.A == 0) return;
-        if (raw.Texture is { Length: > 0 } path && textures.TryGet(path, out var texture)) surface.DrawTexture(texture, item.Quad, item.Uv, colour);
+        if (raw.Texture is { Length: > 0 } path && TryGetRawTexture(path, out var texture)) surface.DrawTexture(texture, item.Quad, item.Uv, colour);
         else Fill(item.Quad, 0f, colour);
+    }
+
+    // A video player's picture, by its name, or a picture file.
+    private bool TryGetRawTexture(string path, out Texture2D texture)
+    {
+        if (!VideoTextures.IsVideoName(path)) return textures.TryGet(path, out texture);
+        texture = default;
+        return videos is not null && videos.TryGet(path, out texture);
     }
 
     private void Fill(in Quad quad, float radius, Color colour)

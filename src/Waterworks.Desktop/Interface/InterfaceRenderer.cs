@@ -21,6 +21,7 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
     private readonly RaylibSurface surface = new();
     private TextureCache? textures;
     private InterfaceDrawer? drawer;
+    private VideoTextureUploads? videos;
 
     public InterfaceRenderer(Runtime runtime, string assetsFolder, Log log)
     {
@@ -35,7 +36,8 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
         var bold = RaylibFaces.From(fonts.Bold);
         runtime.Interface.TextMeasure = new GlyphTextMeasure(regular.Glyphs, bold.Glyphs);
         textures = new TextureCache(LoadTexture, Raylib.UnloadTexture, log);
-        drawer = new InterfaceDrawer(surface, regular, bold, textures, log);
+        videos = VideoTextureUploads.ForRaylib(runtime.Video);
+        drawer = new InterfaceDrawer(surface, regular, bold, textures, log, videos);
     }
 
     public void Draw(in OverlayFrame frame)
@@ -65,6 +67,8 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
     {
         textures?.Dispose();
         textures = null;
+        videos?.Dispose();
+        videos = null;
         drawer = null;
     }
 }

@@ -18,6 +18,7 @@ public class HostOptionsTests
         { ["--screenshot", "SHOT.PNG"], new HostOptions { ScreenshotPath = "SHOT.PNG" } },
         { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
         { ["--level", "4", "--smoke", "600"], new HostOptions { Level = 4, SmokeFrames = 600 } },
+        { ["--smoke", "300", "--record-video", "assets/video/x.avi", "--record-from", "61"], new HostOptions { SmokeFrames = 300, RecordVideo = "assets/video/x.avi", RecordFrom = 61 } },
     };
 
     [Theory]
@@ -76,6 +77,10 @@ public class HostOptionsTests
     [InlineData(new[] { "--tap", "640,360@5*0" }, "--tap wants x,y@frame")]
     [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
     [InlineData(new[] { "demo" }, "Unknown argument \"demo\"")]
+    [InlineData(new[] { "--record-video", "clip.mp4", "--smoke", "10" }, "--record-video wants an .avi path")]
+    [InlineData(new[] { "--record-video", "clip.avi" }, "--record-video needs --smoke <frames>")]
+    [InlineData(new[] { "--record-video", "clip.avi", "--smoke", "10", "--record-from", "11" }, "--record-from 11 lies after the run's last frame (10)")]
+    [InlineData(new[] { "--record-from", "0" }, "--record-from wants a whole number above 0")]
     public void TryParse_RejectsAMistake_NamingTheArgument(string[] args, string expectedMessagePart)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

@@ -22,7 +22,9 @@ internal sealed class GameFixture : IDisposable
         ResetStatics();
         Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = Analytics;
-        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory });
+        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory, AssetsDirectory = AssetsFolder });
+        // Frames are decoded inside the frame that shows them, so every run plays the same.
+        Runtime.Video.DecodeOnMainThread = true;
         Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
         Hands = new Hands(Runtime);
     }
@@ -34,7 +36,9 @@ internal sealed class GameFixture : IDisposable
 
     public AnalyticsSimulator Analytics { get; }
 
-    public static string ScenesFolder => Path.Combine(RepositoryRoot, "assets", "scenes");
+    public static string ScenesFolder => Path.Combine(AssetsFolder, "scenes");
+
+    public static string AssetsFolder => Path.Combine(RepositoryRoot, "assets");
 
     public static string RepositoryRoot
     {
