@@ -43,6 +43,26 @@ public sealed class GameSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void AFreshStart_OpensOnTheSplash_WithItsSkyAndItsLoadingCard()
+    {
+        string xvfbRun = Xvfb.Require();
+        string screenshot = Path.Combine(folder, "splash.png");
+
+        var result = HostProcess.Run(xvfbRun,
+            ["-a", "-s", "-screen 0 1280x720x24", HostProcess.Dotnet, HostProcess.GameAssembly,
+             "--smoke", "30", "--fixed-step", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, "data")],
+            Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(screenshot);
+        // The sky above the title is light blue; the loading card below it is sand.
+        var (r, g, b) = image.Pixel(image.Width / 2, image.Height / 20);
+        Assert.True(b > 200 && b > r && g > r, $"expected the sky, saw ({r}, {g}, {b})");
+        (r, g, b) = image.Pixel(image.Width / 2 - 250, image.Height * 3 / 4);
+        Assert.True(r > 220 && g > 200 && b > 160 && b < r, $"expected the loading card, saw ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
     public void Tour_PlaysTheFirstLevelsRoadInTheWindow_AndPhotographsEachMoment()
     {
         string xvfbRun = Xvfb.Require();

@@ -116,7 +116,7 @@ def tutorial():
     for k, (picture, caption) in enumerate(INTRO):
         cards.append(obj(f"Intro {k + 1}", id=f"intro.{k + 1}", comps=[at((0.5, 0.5), ((k - 1) * 340, 0), (300, 300)), image(SAND, 30)], children=[
             obj("Picture", comps=[at((0.5, 1), (0, -22), (200, 200)), image("#ffffff", 0, False, "textures/frontend/" + picture)]),
-            obj("Caption", comps=[at((0.5, 0), (0, 18), (290, 50)), label(caption, 28, DEEP)]),
+            obj("Caption", comps=[at((0.5, 0), (0, 18), (290, 50)), label(caption, 26, DEEP)]),
         ]))
     # Hidden from the start: the flow hides it at its first run anyway, and the first frame is drawn before that.
     tip = obj("Tip Panel", id="tutorial.panel", active=False, comps=[at((0.5, 0), (0, 86), (1000, 140)), image(FOAM, 30)], children=[

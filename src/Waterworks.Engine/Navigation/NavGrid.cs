@@ -107,53 +107,43 @@ internal sealed class NavGrid
     }
 
     /// <summary>
-    /// True when the straight line between two points on the plane crosses only cells that join one to the next.
-    /// A line through a grid corner needs both cells beside the corner.
+    /// Labels the connected regions of the walkable cells, so a query between two regions fails without a search. A
+    /// diagonal step round a height step may go one way only, so a region holds every cell joined to it by steps
+    /// either way: two cells in different regions are never joined.
     /// </summary>
-    public bool LineIsWalkable(Vector3 from, Vector3 to)
+    public void LabelRegions()
     {
-        float ax = (from.X - MinX) / CellSize, az = (from.Z - MinZ) / CellSize;
-        float bx = (to.X - MinX) / CellSize, bz = (to.Z - MinZ) / CellSize;
-        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
-        int endX = (int)MathF.Floor(bx), endZ = (int)MathF.Floor(bz);
-        if (!InGrid(x, z) || !InGrid(endX, endZ)) return false;
-        int previous = Index(x, z);
-        if (!Walkable[previous]) return false;
-
-        float dx = bx - ax, dz = bz - az;
-        int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
-        float deltaX = dx != 0f ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
-        float deltaZ = dz != 0f ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
-        float nextX = dx > 0f ? (x + 1 - ax) * deltaX : dx < 0f ? (ax - x) * deltaX : float.PositiveInfinity;
-        float nextZ = dz > 0f ? (z + 1 - az) * deltaZ : dz < 0f ? (az - z) * deltaZ : float.PositiveInfinity;
-
-        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
-        while ((x != endX || z != endZ) && guard-- > 0)
+        Array.Fill(Regions, NoRegion);
+        var queue = new int[CellCount];
+        int region = 0;
+        for (int seed = 0; seed < CellCount; seed++)
         {
-            if (MathF.Abs(nextX - nextZ) < 1e-5f)
+            if (!Walkable[seed] || Regions[seed] != NoRegion) continue;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            Regions[seed] = region;
+            while (head < tail)
             {
-                if (!InGrid(x + stepX, z) || !InGrid(x, z + stepZ)) return false;
-                if (!Connected(previous, Index(x + stepX, z)) || !Connected(previous, Index(x, z + stepZ))) return false;
-                x += stepX;
-                z += stepZ;
-                nextX += deltaX;
-                nextZ += deltaZ;
+                int cell = queue[head++];
+                int x = cell % Width, z = cell / Width;
+                for (int d = 0; d < 8; d++)
+                {
+                    int next = Step(cell, x, z, d);
+                    if (next >= 0 && Regions[next] == NoRegion)
+                    {
+                        Regions[next] = region;
+                        queue[tail++] = next;
+                    }
+                    // The cell a step in direction d would come from.
+                    int px = x - StepX[d], pz = z - StepZ[d];
+                    if (!InGrid(px, pz)) continue;
+                    int previous = Index(px, pz);
+                    if (Regions[previous] != NoRegion || Step(previous, px, pz, d) != cell) continue;
+                    Regions[previous] = region;
+                    queue[tail++] = previous;
+                }
             }
-            else if (nextX < nextZ)
-            {
-                x += stepX;
-                nextX += deltaX;
-            }
-            else
-            {
-                z += stepZ;
-                nextZ += deltaZ;
-            }
-            if (!InGrid(x, z)) return false;
-            int cell = Index(x, z);
-            if (!Connected(previous, cell)) return false;
-            previous = cell;
+            region++;
         }
-        return x == endX && z == endZ;
     }
 }

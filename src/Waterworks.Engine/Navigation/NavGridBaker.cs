@@ -46,7 +46,7 @@ internal static class NavGridBaker
             }
         }
         Erode(grid, standing, s.AgentRadius);
-        LabelRegions(grid);
+        grid.LabelRegions();
         return grid;
     }
 
@@ -117,32 +117,6 @@ internal static class NavGridBaker
                 }
                 grid.Walkable[index] = clear;
             }
-        }
-    }
-
-    private static void LabelRegions(NavGrid grid)
-    {
-        Array.Fill(grid.Regions, NavGrid.NoRegion);
-        var queue = new int[grid.CellCount];
-        int region = 0;
-        for (int seed = 0; seed < grid.CellCount; seed++)
-        {
-            if (!grid.Walkable[seed] || grid.Regions[seed] != NavGrid.NoRegion) continue;
-            int head = 0, tail = 0;
-            queue[tail++] = seed;
-            grid.Regions[seed] = region;
-            while (head < tail)
-            {
-                int cell = queue[head++];
-                for (int d = 0; d < 8; d++)
-                {
-                    int next = grid.Step(cell, d);
-                    if (next < 0 || grid.Regions[next] != NavGrid.NoRegion) continue;
-                    grid.Regions[next] = region;
-                    queue[tail++] = next;
-                }
-            }
-            region++;
         }
     }
 }

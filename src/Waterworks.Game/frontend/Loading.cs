@@ -17,6 +17,12 @@ public class Loading : Component
     public string sceneName = "";
     public int loadingTime;
 
+    // A bar of negative time cannot run, and the screen it stands on would stay up for good.
+    protected override void OnCreated()
+    {
+        if (loadingTime < 0) SceneDataFault.Refuse(this, nameof(loadingTime), $"{loadingTime} is below 0; the bar must run 0 seconds or more");
+    }
+
     protected override void OnEnabled()
     {
         if (IsSplashScene) LoadScene(sceneName);

@@ -4,7 +4,7 @@ using Waterworks.Engine;
 using Waterworks.Engine.Navigation;
 using Waterworks.Game.Platform;
 
-namespace Waterworks.Bench;
+namespace Waterworks.Bench.Navigation;
 
 /// <summary>
 /// Path queries over the first level's navigation area in "GamePlay" (46 × 46 m in cells of 0.5 m, with its trees,

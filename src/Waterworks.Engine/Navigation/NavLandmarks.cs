@@ -1,0 +1,183 @@
+namespace Waterworks.Engine.Navigation;
+
+/// <summary>
+/// Distances from and to a few landmark cells, measured over the grid once when it is baked. By the triangle
+/// inequality, how much nearer a landmark lies to one cell than to another is a lower bound of the way between them,
+/// and one that sees round walls and up ramps where the straight-line distance cannot: a search guided by the best
+/// of these bounds goes almost straight to its goal. The landmarks are spread over the largest region, each the cell
+/// farthest from those already chosen, which puts them in corners and at dead ends, behind most goals.
+/// </summary>
+internal sealed class NavLandmarks
+{
+    public const int Unreached = int.MaxValue;
+
+    private readonly int count;
+    // Per cell and landmark: the way from the landmark to the cell, then the way from the cell to the landmark.
+    private readonly int[] table;
+
+    private NavLandmarks(int count, int[] table)
+    {
+        this.count = count;
+        this.table = table;
+    }
+
+    public int Count => count;
+
+    public static NavLandmarks Build(NavGrid grid, NavStepTable steps, CellHeap heap, int wanted)
+    {
+        int n = grid.CellCount;
+        int region = LargestRegion(grid);
+        if (region == NavGrid.NoRegion || wanted <= 0) return new NavLandmarks(0, []);
+
+        var table = new int[n * wanted * 2];
+        var from = new int[n];
+        var to = new int[n];
+        var nearest = new int[n];
+        Array.Fill(nearest, Unreached);
+        int landmark = FarthestFromMiddle(grid, region);
+        int built = 0;
+        while (built < wanted)
+        {
+            steps.Distances(landmark, heap, from, reverse: false);
+            if (steps.Symmetric) Array.Copy(from, to, n);
+            else steps.Distances(landmark, heap, to, reverse: true);
+            for (int cell = 0; cell < n; cell++)
+            {
+                int at = (cell * wanted + built) * 2;
+                table[at] = from[cell];
+                table[at + 1] = to[cell];
+                if (from[cell] < nearest[cell]) nearest[cell] = from[cell];
+            }
+            built++;
+
+            int next = -1, farthest = 0;
+            for (int cell = 0; cell < n; cell++)
+            {
+                if (grid.Regions[cell] != region || nearest[cell] == Unreached) continue;
+                if (nearest[cell] > farthest)
+                {
+                    farthest = nearest[cell];
+                    next = cell;
+                }
+            }
+            // A region with fewer cells than landmarks: every cell already is one.
+            if (next < 0) break;
+            landmark = next;
+        }
+        return new NavLandmarks(built, built == wanted ? table : Restride(table, n, wanted, built));
+    }
+
+    /// <summary>
+    /// Picks for a query the landmarks whose bounds are best between its start and goal, at most as many as the
+    /// buffer holds, as slots for <see cref="Read"/> and the bounds: a few good landmarks guide as well as all of them,
+    /// for less per cell. Only landmarks that reach and are reached by both ends are taken.
+    /// </summary>
+    public int Choose(int start, int goal, Span<int> slots)
+    {
+        Span<int> value = stackalloc int[count];
+        int atStart = start * count * 2, atGoal = goal * count * 2;
+        for (int i = 0; i < count; i++)
+        {
+            int sFrom = table[atStart + i * 2], sTo = table[atStart + i * 2 + 1];
+            int gFrom = table[atGoal + i * 2], gTo = table[atGoal + i * 2 + 1];
+            bool usable = sFrom != Unreached && sTo != Unreached && gFrom != Unreached && gTo != Unreached;
+            value[i] = usable ? Math.Max(Math.Max(gFrom - sFrom, sTo - gTo), Math.Max(sFrom - gFrom, gTo - sTo)) : -1;
+        }
+        int picked = 0;
+        while (picked < slots.Length)
+        {
+            int best = -1;
+            for (int i = 0; i < count; i++)
+            {
+                if (value[i] >= 0 && (best < 0 || value[i] > value[best])) best = i;
+            }
+            if (best < 0) break;
+            slots[picked++] = best * 2;
+            value[best] = -1;
+        }
+        return picked;
+    }
+
+    /// <summary>The chosen landmarks' distances to (from the landmark) and from (to the landmark) one cell.</summary>
+    public void Read(int cell, ReadOnlySpan<int> slots, Span<int> fromLandmark, Span<int> toLandmark)
+    {
+        int at = cell * count * 2;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            fromLandmark[i] = table[at + slots[i]];
+            toLandmark[i] = table[at + slots[i] + 1];
+        }
+    }
+
+    /// <summary>
+    /// The best lower bound of the way from a cell to a goal whose distances were read, or <see cref="Unreached"/>
+    /// when the cell cannot reach the goal. A search from a start reaches only cells the start reaches, so a landmark
+    /// that reaches the start reaches them too; one the goal reaches but a cell does not shows the cell a dead end.
+    /// </summary>
+    public int BoundTo(int cell, ReadOnlySpan<int> slots, ReadOnlySpan<int> goalFrom, ReadOnlySpan<int> goalTo)
+    {
+        int best = 0;
+        int at = cell * count * 2;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int back = table[at + slots[i] + 1];
+            if (back == Unreached) return Unreached;
+            // way(landmark, goal) <= way(landmark, cell) + way(cell, goal)
+            int from = goalFrom[i] - table[at + slots[i]];
+            // way(cell, landmark) <= way(cell, goal) + way(goal, landmark)
+            int to = back - goalTo[i];
+            if (from > best) best = from;
+            if (to > best) best = to;
+        }
+        return best;
+    }
+
+    private static int[] Restride(int[] table, int n, int stride, int built)
+    {
+        var packed = new int[n * built * 2];
+        for (int cell = 0; cell < n; cell++) Array.Copy(table, cell * stride * 2, packed, cell * built * 2, built * 2);
+        return packed;
+    }
+
+    private static int LargestRegion(NavGrid grid)
+    {
+        // Regions are numbered from 0 in the order they were found.
+        var sizes = new int[grid.CellCount];
+        int best = NavGrid.NoRegion, bestSize = 0;
+        foreach (int region in grid.Regions)
+        {
+            if (region == NavGrid.NoRegion) continue;
+            if (++sizes[region] > bestSize)
+            {
+                bestSize = sizes[region];
+                best = region;
+            }
+        }
+        return best;
+    }
+
+    private static int FarthestFromMiddle(NavGrid grid, int region)
+    {
+        long sumX = 0, sumZ = 0, cells = 0;
+        for (int cell = 0; cell < grid.CellCount; cell++)
+        {
+            if (grid.Regions[cell] != region) continue;
+            sumX += cell % grid.Width;
+            sumZ += cell / grid.Width;
+            cells++;
+        }
+        int midX = (int)(sumX / cells), midZ = (int)(sumZ / cells);
+        int best = -1, farthest = -1;
+        for (int cell = 0; cell < grid.CellCount; cell++)
+        {
+            if (grid.Regions[cell] != region) continue;
+            int d = Math.Abs(cell % grid.Width - midX) + Math.Abs(cell / grid.Width - midZ);
+            if (d > farthest)
+            {
+                farthest = d;
+                best = cell;
+            }
+        }
+        return best;
+    }
+}
