@@ -10,7 +10,8 @@ namespace Waterworks.Desktop.Audio;
 /// listener's, started over when a looping voice's sound runs out, stopped when the engine voice is stopped or its
 /// source goes; a clip that reached its end rings out. The engine keeps the time; this only listens. Each clip is
 /// loaded once, when a live source first holds it or first plays it. With no sound device it warns once and does
-/// nothing. Steady frames allocate nothing.
+/// nothing. When nothing has sounded for a while the device rests, so its mixing thread does not spin on silence, and
+/// it wakes in the frame a sound starts or a new clip is to be loaded. Steady frames allocate nothing.
 /// </summary>
 internal sealed class AudioPlayer : IDisposable
 {
@@ -24,6 +25,10 @@ internal sealed class AudioPlayer : IDisposable
     private readonly Stack<HostVoice> spare = new(64);
     private float masterVolume = -1f;
     private long frame;
+    private int quietFrames;
+
+    /// <summary>Frames with nothing sounding before the device rests: long enough to stay open between footsteps.</summary>
+    public const int RestAfterFrames = 120;
 
     /// <summary>Opens raylib's audio device; call after the window is open.</summary>
     public AudioPlayer(Runtime runtime, Log log) : this(runtime, log, new RaylibSoundDevice())
@@ -52,8 +57,19 @@ internal sealed class AudioPlayer : IDisposable
     public void Update()
     {
         if (!device.IsReady) return;
-        frame++;
         var audio = runtime.Audio;
+        if (device.IsResting)
+        {
+            if (!Wanted(audio.Sources)) return;
+            if (!device.Wake())
+            {
+                log.Warning("The sound device could not be opened again: the game runs silent (its sounds still keep their time).");
+                return;
+            }
+            // A fresh device starts at full volume.
+            masterVolume = -1f;
+        }
+        frame++;
         if (audio.Volume != masterVolume)
         {
             masterVolume = audio.Volume;
@@ -77,6 +93,28 @@ internal sealed class AudioPlayer : IDisposable
             }
         }
         ReleaseUnseen();
+        quietFrames = active.Count == 0 ? quietFrames + 1 : 0;
+        if (quietFrames >= RestAfterFrames)
+        {
+            device.Rest();
+            quietFrames = 0;
+        }
+    }
+
+    // Whether the sources need the device: a voice that sounds or waits paused, or a clip not loaded yet.
+    private bool Wanted(IReadOnlyList<AudioSource> sources)
+    {
+        for (int s = 0; s < sources.Count; s++)
+        {
+            var source = sources[s];
+            if (source.Clip is AudioClip clip && !loaded.ContainsKey(clip)) return true;
+            var voices = source.Voices;
+            for (int v = 0; v < voices.Length; v++)
+            {
+                if (voices[v].Clip is not null && voices[v].State != AudioVoiceState.Stopped) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A clip that reached its end keeps sounding to its last sample: the device lags the clock a little.</summary>

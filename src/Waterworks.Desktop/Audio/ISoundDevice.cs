@@ -10,6 +10,19 @@ internal interface ISoundDevice : IDisposable
 {
     bool IsReady { get; }
 
+    /// <summary>True while the device rests (see <see cref="Rest"/>).</summary>
+    bool IsResting { get; }
+
+    /// <summary>
+    /// Closes the device's mixing thread while nothing sounds: it mixes silence as fast as the output takes it, and
+    /// ALSA's null output takes it at once, so it would spin a whole core. Sounds and voices stay loaded; nothing but
+    /// <see cref="Wake"/> may be asked of a resting device.
+    /// </summary>
+    void Rest();
+
+    /// <summary>Opens the mixing thread again after a rest; false when the device cannot be opened any more.</summary>
+    bool Wake();
+
     /// <summary>Loads a clip's samples; -1 when they cannot be loaded.</summary>
     int Load(AudioClip clip);
 

@@ -19,7 +19,26 @@ internal sealed class RaylibSoundDevice : ISoundDevice
         IsReady = Raylib.IsAudioDeviceReady();
     }
 
-    public bool IsReady { get; }
+    public bool IsReady { get; private set; }
+
+    public bool IsResting { get; private set; }
+
+    public void Rest()
+    {
+        if (!IsReady || IsResting) return;
+        // raylib keeps its sounds' buffers across a close and an open of the device: only the mixer goes.
+        Raylib.CloseAudioDevice();
+        IsResting = true;
+    }
+
+    public bool Wake()
+    {
+        if (!IsResting) return IsReady;
+        Raylib.InitAudioDevice();
+        IsResting = false;
+        IsReady = Raylib.IsAudioDeviceReady();
+        return IsReady;
+    }
 
     public int Load(AudioClip clip)
     {
@@ -79,6 +98,8 @@ internal sealed class RaylibSoundDevice : ISoundDevice
 
     public void Dispose()
     {
+        // Unloading takes the mixer's lock, which a rest closed.
+        if (IsResting) Wake();
         if (!IsReady) return;
         for (int i = 0; i < voices.Count; i++)
         {

@@ -292,6 +292,75 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.Single(silentRuntime.Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
+    // Quiet long enough for the device to rest: the player's whole wait and a frame.
+    private void RestTheDevice()
+    {
+        Frames(AudioPlayer.RestAfterFrames + 1);
+        Assert.True(device.IsResting, "the device did not rest with nothing sounding");
+    }
+
+    [Fact]
+    public void TheDevice_RestsOnlyOnceNothingHasSoundedForAWhile_AndIsThenAskedNothing()
+    {
+        var looping = Source(name: "loop");
+        looping.Loop = true;
+        looping.Play();
+        Frames(AudioPlayer.RestAfterFrames * 2);
+        Assert.Equal(0, device.Rests);
+
+        looping.Stop();
+        var shot = Source();
+        shot.Play();
+        Frames(40);
+        // The clip's half second is over, but the device still sounds its tail: not quiet yet.
+        Assert.Equal(0, device.Rests);
+        device.RunOut(player.DeviceVoiceOf(shot, 0));
+        Frames(AudioPlayer.RestAfterFrames - 1);
+        Assert.Equal(0, device.Rests);
+        Frames(2);
+        Assert.Equal(1, device.Rests);
+
+        Frames(600);
+
+        Assert.Equal(1, device.Rests);
+        Assert.Equal(0, device.CallsWhileResting);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASoundOrANewClipWhileTheDeviceRests_WakesIt_AndTheFrameGoesOnAsEver(bool play)
+    {
+        runtime.Audio.Volume = 0.6f;
+        RestTheDevice();
+        var source = Source(Clip(0.3, "late"));
+
+        if (play) source.Play();
+        Frames(1);
+
+        Assert.Equal(1, device.Wakes);
+        Assert.Equal(0, device.CallsWhileResting);
+        Assert.Contains(device.Sounds, c => c.Name == "late");
+        Assert.Equal(0.6f, device.MasterVolume);
+        if (play) Assert.Equal((State.Playing, 1), (VoiceOf(source).State, VoiceOf(source).Plays));
+    }
+
+    [Fact]
+    public void ADeviceThatWillNotWake_LeavesTheGameSilent_WithOneWarning()
+    {
+        RestTheDevice();
+        device.WakeFails = true;
+        var source = Source();
+
+        source.Play();
+        Frames(5);
+
+        Assert.Equal(1, device.Wakes);
+        Assert.Equal(0, device.CallsWhileResting);
+        Assert.True(source.IsPlaying);
+        Assert.Single(runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("The sound device could not be opened again", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void SteadyFramesWithManySounds_AllocateNothing()
     {

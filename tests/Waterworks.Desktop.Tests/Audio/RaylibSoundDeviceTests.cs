@@ -57,6 +57,29 @@ public sealed class RaylibSoundDeviceTests : IDisposable
     }
 
     [SkippableFact]
+    public void AfterARest_TheDeviceWakes_WithItsSoundsAndVoices()
+    {
+        RequireDevice();
+        int sound = device.Load(AudioClip.FromSamples("long", new short[22050 * 20], 22050));
+        int voice = device.OpenVoice(sound);
+
+        device.Rest();
+        Assert.True(device.IsResting);
+        Assert.False(Raylib.IsAudioDeviceReady());
+
+        Assert.True(device.Wake());
+        Assert.False(device.IsResting);
+        device.Play(voice);
+        Assert.True(device.IsPlaying(voice));
+        // A clip loaded after the wake plays beside the old one.
+        int later = device.OpenVoice(device.Load(AudioClip.FromSamples("later", new short[22050 * 20], 22050)));
+        device.Play(later);
+        Assert.True(device.IsPlaying(later));
+        device.Stop(voice);
+        Assert.False(device.IsPlaying(voice));
+    }
+
+    [SkippableFact]
     public void AClipWhoseFileIsGone_DoesNotLoad()
     {
         RequireDevice();

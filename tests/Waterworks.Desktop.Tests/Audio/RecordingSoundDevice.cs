@@ -25,7 +25,40 @@ internal sealed class RecordingSoundDevice : ISoundDevice
         public bool Closed;
     }
 
-    public bool IsReady { get; init; } = true;
+    public bool IsReady { get; set; } = true;
+
+    public bool IsResting { get; private set; }
+
+    public int Rests { get; private set; }
+
+    public int Wakes { get; private set; }
+
+    /// <summary>Calls other than a wake that reached the device while it rested: each one a fault.</summary>
+    public int CallsWhileResting { get; private set; }
+
+    /// <summary>The next wake finds the device gone.</summary>
+    public bool WakeFails { get; set; }
+
+    public void Rest()
+    {
+        Rests++;
+        IsResting = true;
+    }
+
+    public bool Wake()
+    {
+        Wakes++;
+        IsResting = false;
+        if (WakeFails) IsReady = false;
+        // A freshly opened device is at full volume again.
+        MasterVolume = 1f;
+        return IsReady;
+    }
+
+    private void Called()
+    {
+        if (IsResting) CallsWhileResting++;
+    }
 
     public List<AudioClip> Sounds { get; } = [];
 
@@ -42,6 +75,7 @@ internal sealed class RecordingSoundDevice : ISoundDevice
 
     public int Load(AudioClip clip)
     {
+        Called();
         if (WillNotLoad.Contains(clip.Name)) return -1;
         Sounds.Add(clip);
         return Sounds.Count - 1;
@@ -49,45 +83,67 @@ internal sealed class RecordingSoundDevice : ISoundDevice
 
     public int OpenVoice(int sound)
     {
+        Called();
         Voices.Add(new Voice { Sound = sound });
         return Voices.Count - 1;
     }
 
-    public void CloseVoice(int voice) => Voices[voice].Closed = true;
+    public void CloseVoice(int voice)
+    {
+        Called();
+        Voices[voice].Closed = true;
+    }
 
     public void Play(int voice)
     {
+        Called();
         Voices[voice].State = State.Playing;
         Voices[voice].Plays++;
     }
 
     public void Pause(int voice)
     {
+        Called();
         if (Voices[voice].State == State.Playing) Voices[voice].State = State.Paused;
     }
 
     public void Resume(int voice)
     {
+        Called();
         if (Voices[voice].State == State.Paused) Voices[voice].State = State.Playing;
     }
 
     public void Stop(int voice)
     {
+        Called();
         Voices[voice].State = State.Stopped;
         Voices[voice].Stops++;
     }
 
-    public bool IsPlaying(int voice) => Voices[voice].State == State.Playing;
+    public bool IsPlaying(int voice)
+    {
+        Called();
+        return Voices[voice].State == State.Playing;
+    }
 
     public void SetVolume(int voice, float volume)
     {
+        Called();
         Voices[voice].Volume = volume;
         Voices[voice].VolumeSets++;
     }
 
-    public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
+    public void SetPitch(int voice, float pitch)
+    {
+        Called();
+        Voices[voice].Pitch = pitch;
+    }
 
-    public void SetMasterVolume(float volume) => MasterVolume = volume;
+    public void SetMasterVolume(float volume)
+    {
+        Called();
+        MasterVolume = volume;
+    }
 
     public void Dispose() => Disposed = true;
 }
