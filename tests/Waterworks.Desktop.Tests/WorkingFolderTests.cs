@@ -23,15 +23,17 @@ public sealed class WorkingFolderTests : IDisposable
         string? xdotool = HostProcess.FindOnPath("xdotool");
         Skip.If(xdotool is null, "xdotool is not installed (Debian package xdotool): the test presses F12 through the X server.");
 
-        // Two presses half a second apart, into the game's window once it is up; the smoke run then ends by itself.
+        // Two presses into the game's window once it is up, the second only after the first one's picture is written,
+        // so a slow machine cannot fold both into one frame; the smoke run then ends by itself.
         string script = $"""
             "{HostProcess.Dotnet}" "{HostProcess.GameAssembly}" --demo --smoke 360 --screenshot shots/smoke.png --data-dir data &
             game=$!
             "{xdotool}" search --sync --name Waterworks windowfocus --sync
-            sleep 1
-            "{xdotool}" key F12
-            sleep 0.5
-            "{xdotool}" key F12
+            shots() ( ls shots/waterworks-*.png 2>/dev/null | wc -l )
+            for press in 1 2; do
+              "{xdotool}" key F12
+              for i in $(seq 100); do [ "$(shots)" -ge "$press" ] && break; sleep 0.1; done
+            done
             wait $game
             """;
         var result = HostProcess.Run(xvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script], Timeout, workingDirectory: folder);

@@ -66,7 +66,7 @@ public sealed class VideoPlayer : Component
             Raise("The video player has no clip to play.");
             return;
         }
-        session = new VideoSession(path, isLooping, Runtime.Video.DecodeOnMainThread);
+        session = new VideoSession(path, isLooping, Runtime.Video.DecodeInLockstep);
     }
 
     /// <summary>Plays from where it stands; an unprepared clip is prepared first and plays once it is.</summary>
