@@ -17,7 +17,7 @@ namespace Waterworks.Desktop.Tests.Interface;
 /// opens: no two things to press overlap, nothing runs off the screen, and every text fits its label and its panel,
 /// measured with the faces the host draws with.
 /// </summary>
-[Collection(GameSceneCollection.Name)]
+[Collection(AloneCollection.Name)]
 public sealed class FrontEndLayoutTests : IDisposable
 {
     private const float Frame = 1f / 60f;
