@@ -174,6 +174,23 @@ def level_card(n, title, x):
     return [mark, card]
 
 
+def video_card():
+    """The game's own clip of a level, in a small card at the menu's foot; its still stands in when the clip cannot be
+    shown. It takes no pointer, so swipes over it still turn the pages."""
+    return obj("Video Card", comps=[at((0, 0), (22, 18), (288, 198)), image(SAND, 22)], children=[
+        obj("Screen", comps=[at((0.5, 1), (0, -8), (272, 153)), image(DEEP, 10),
+                             {"type": "VideoPlayer", "id": "menu.video", "fields": {
+                                 "url": "video/level-tour.avi", "isLooping": True, "targetImage": ref("menu.video.picture")}},
+                             {"type": "SafeVideoPlayer", "fields": {
+                                 "videoPlayer": ref("menu.video"), "rawImage": ref("menu.video.picture"), "fallbackImage": ref("menu.video.still")}}],
+            children=[
+                obj("Picture", id="menu.video.picture", comps=[stretch(), {"type": "RawImage", "fields": {"TakesPointer": False}}]),
+                obj("Still", id="menu.video.still", active=False, comps=[stretch(), image("#ffffff", 0, False, "video/level-tour-still.png")]),
+            ]),
+        obj("Caption", comps=[at((0.5, 0), (0, 5), (280, 28)), label("A level, played", 21, DEEP)]),
+    ])
+
+
 def menu():
     titles = level_titles()
     pages, tabs, marks, locks, cards = [], [], [], [], []
@@ -217,6 +234,7 @@ def menu():
                                                      "panels": [ref(f"page{p + 1}") for p in range(page_count)]}}],
                 children=pages),
             obj("Tabs", comps=[at((0.5, 0.5), (0, -172), (600, 60))], children=tabs),
+            video_card(),
             play,
             loading,
         ]),

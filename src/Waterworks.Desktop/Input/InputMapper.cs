@@ -41,7 +41,7 @@ internal static class InputMapper
         System.Numerics.Vector2? scriptedRelease = null)
     {
         // raylib believes F12 is always down (see NativeScreenshotKey): the game sees it down in the frame it was pressed.
-        bool screenshotPressed = NativeScreenshotKey.WasPressed();
+        bool screenshotPressed = NativeScreenshotKey.DownThisFrame();
         foreach (var (key, code) in Keys) input.SetKey(key, code == NativeScreenshotKey.Code ? screenshotPressed : Raylib.IsKeyDown(code));
         for (int i = 0; i < heldKeys.Count; i++) input.SetKey(heldKeys[i], true);
         if (scriptedPress is { } press) input.SetPointer(press, true);

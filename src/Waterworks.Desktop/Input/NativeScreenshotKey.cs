@@ -25,14 +25,19 @@ internal static unsafe class NativeScreenshotKey
         Raylib.PlayAutomationEvent(down);
     }
 
-    /// <summary>Whether F12 was pressed in the last poll; reads (and so empties) raylib's queue of pressed keys.</summary>
-    public static bool WasPressed()
+    private static readonly PressSpacing Presses = new();
+
+    /// <summary>
+    /// Whether the game sees F12 down this frame: one frame for each press raylib heard. Reads (and so empties)
+    /// raylib's queue of pressed keys; call once a frame.
+    /// </summary>
+    public static bool DownThisFrame()
     {
-        bool pressed = false;
+        bool heard = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (key == (int)Code) pressed = true;
+            if (key == (int)Code) heard = true;
         }
-        return pressed;
+        return Presses.Next(heard);
     }
 }

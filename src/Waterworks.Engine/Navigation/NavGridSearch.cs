@@ -57,7 +57,9 @@ internal sealed class NavGridSearch
         cellCount = 0;
         if ((uint)start >= (uint)grid.CellCount || (uint)goal >= (uint)grid.CellCount) return false;
         if (!grid.Walkable[start] || !grid.Walkable[goal] || grid.Regions[start] != grid.Regions[goal]) return false;
-        int chosen = landmarks.Count > 0 ? landmarks.Choose(start, goal, slots) : 0;
+        int dx = Math.Abs(start % grid.Width - goal % grid.Width), dz = Math.Abs(start / grid.Width - goal / grid.Width);
+        int straightLine = NavStepTable.Straight * Math.Max(dx, dz) + (NavStepTable.Diagonal - NavStepTable.Straight) * Math.Min(dx, dz);
+        int chosen = landmarks.Count > 0 ? landmarks.Choose(start, goal, straightLine, slots) : 0;
         if (!search.Search(start, goal, slots.AsSpan(0, chosen))) return false;
         for (int c = goal; c != start; c = search.Parent(c)) cells[cellCount++] = c;
         cells[cellCount++] = start;

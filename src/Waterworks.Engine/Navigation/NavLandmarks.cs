@@ -70,9 +70,11 @@ internal sealed class NavLandmarks
     /// <summary>
     /// Picks for a query the landmarks whose bounds are best between its start and goal, at most as many as the
     /// buffer holds, as slots for <see cref="Read"/> and the bounds: a few good landmarks guide as well as all of them,
-    /// for less per cell. Only landmarks that reach and are reached by both ends are taken.
+    /// for less per cell. Only landmarks that reach and are reached by both ends are taken, and only those whose bound
+    /// between the ends beats the straight-line one: across open ground with a tree or two, none does, and the search
+    /// goes quicker without them.
     /// </summary>
-    public int Choose(int start, int goal, Span<int> slots)
+    public int Choose(int start, int goal, int straightLine, Span<int> slots)
     {
         Span<int> value = stackalloc int[count];
         int atStart = start * count * 2, atGoal = goal * count * 2;
@@ -81,7 +83,8 @@ internal sealed class NavLandmarks
             int sFrom = table[atStart + i * 2], sTo = table[atStart + i * 2 + 1];
             int gFrom = table[atGoal + i * 2], gTo = table[atGoal + i * 2 + 1];
             bool usable = sFrom != Unreached && sTo != Unreached && gFrom != Unreached && gTo != Unreached;
-            value[i] = usable ? Math.Max(Math.Max(gFrom - sFrom, sTo - gTo), Math.Max(sFrom - gFrom, gTo - sTo)) : -1;
+            int bound = Math.Max(gFrom - sFrom, sTo - gTo);
+            value[i] = usable && bound > straightLine ? bound : -1;
         }
         int picked = 0;
         while (picked < slots.Length)

@@ -59,14 +59,13 @@ public sealed class VideoPlayer : Component
         if (session is not null) return;
         Frame = -1;
         clock = 0;
-        string path = Path.IsPathRooted(url) || Runtime.Options.AssetsDirectory is null ? url : Path.Combine(Runtime.Options.AssetsDirectory, url);
         if (url.Length == 0)
         {
-            session = null;
             Raise("The video player has no clip to play.");
             return;
         }
-        session = new VideoSession(path, isLooping, Runtime.Video.DecodeOnMainThread);
+        string path = Path.IsPathRooted(url) || Runtime.Options.AssetsDirectory is null ? url : Path.Combine(Runtime.Options.AssetsDirectory, url);
+        session = new VideoSession(path, isLooping, Runtime.Video.DecodeInLockstep);
     }
 
     /// <summary>Plays from where it stands; an unprepared clip is prepared first and plays once it is.</summary>
@@ -108,7 +107,12 @@ public sealed class VideoPlayer : Component
 
     protected internal override void OnDisabled() => Stop();
 
-    protected internal override void OnDestroyed() => Runtime.Video.Remove(Texture);
+    protected internal override void OnDestroyed()
+    {
+        // A player prepared while switched off was never stopped by being switched off: its thread ends here.
+        Stop();
+        Runtime.Video.Remove(Texture);
+    }
 
     protected internal override void OnFrame()
     {
@@ -137,7 +141,7 @@ public sealed class VideoPlayer : Component
         var current = session!;
         // The first frame shows at once; each later one when the clock reaches its time.
         long due = (long)Math.Floor(clock * current.FrameRate);
-        clock += realTime ? Time().RealDelta : Time().Delta;
+        clock += realTime ? Runtime.Time.RealDelta : Runtime.Time.Delta;
         DecodedFrame? newest = null;
         while (current.TryTake(due, out var frame))
         {
@@ -158,8 +162,6 @@ public sealed class VideoPlayer : Component
             IsPlaying = false;
         }
     }
-
-    private Timing.GameTime Time() => Runtime.Time;
 
     private void Raise(string message)
     {

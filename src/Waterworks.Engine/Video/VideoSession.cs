@@ -1,12 +1,11 @@
-using System.Collections.Concurrent;
-
 namespace Waterworks.Engine.Video;
 
 /// <summary>
 /// One preparation of a clip: it opens the file and decodes frames ahead into a pool of <see cref="PoolSize"/>
 /// pictures, so memory stays bounded whatever the clip's length, and the frame never waits for a decode. It works on a
-/// thread of its own, or (for tests) step by step when the main thread pumps it. A fault is kept as the session's
-/// failure for the player to report; the session then stops.
+/// thread of its own, running free, or (for tests) in lockstep: its thread does what can be done each time the player's
+/// frame step pumps it, and the step waits for it, so every run plays the same while the decoding still happens off the
+/// main thread. A fault is kept as the session's failure for the player to report; the session then stops.
 /// </summary>
 internal sealed class VideoSession : IDisposable
 {
@@ -14,10 +13,13 @@ internal sealed class VideoSession : IDisposable
 
     private readonly string path;
     private readonly bool looping;
-    private readonly ConcurrentQueue<DecodedFrame> ready = new();
-    private readonly ConcurrentQueue<DecodedFrame> free = new();
-    private readonly object gate = new();
-    private readonly Thread? thread;
+    private readonly FrameQueue ready = new(PoolSize);
+    private readonly FrameQueue free = new(PoolSize);
+    private static readonly TimeSpan FullPoolWait = TimeSpan.FromMilliseconds(4);
+
+    private readonly Thread thread;
+    private readonly SemaphoreSlim? pumped;
+    private readonly SemaphoreSlim? pumpDone;
     private volatile bool cancelled;
     private volatile bool opened;
     private volatile bool ended;
@@ -27,12 +29,16 @@ internal sealed class VideoSession : IDisposable
     private int nextClipFrame;
     private long nextSequence;
 
-    public VideoSession(string path, bool looping, bool onMainThread)
+    public VideoSession(string path, bool looping, bool lockstep)
     {
         this.path = path;
         this.looping = looping;
-        if (onMainThread) return;
-        thread = new Thread(Work) { IsBackground = true, Name = "Video decode " + Path.GetFileName(path) };
+        if (lockstep)
+        {
+            pumped = new SemaphoreSlim(0);
+            pumpDone = new SemaphoreSlim(0);
+        }
+        thread = new Thread(lockstep ? WorkInLockstep : Work) { IsBackground = true, Name = "Video decode " + Path.GetFileName(path) };
         thread.Start();
     }
 
@@ -52,11 +58,12 @@ internal sealed class VideoSession : IDisposable
     // Frames the main thread has taken: a first frame already shown still counts as there.
     private long framesTaken;
 
-    /// <summary>On the main thread, when the session has no thread: does what can be done now.</summary>
+    /// <summary>In lockstep, has the session's thread do what can be done now, and waits for it.</summary>
     public void Pump()
     {
-        if (thread is not null) return;
-        for (int i = 0; i <= PoolSize && Step(); i++) { }
+        if (pumped is null) return;
+        pumped.Release();
+        pumpDone!.Wait();
     }
 
     /// <summary>Takes the next decoded frame if its place in the play is due.</summary>
@@ -76,19 +83,36 @@ internal sealed class VideoSession : IDisposable
     {
         if (cancelled) return;
         free.Enqueue(frame);
-        lock (gate) Monitor.Pulse(gate);
     }
 
     public void Dispose()
     {
         cancelled = true;
-        if (thread is null)
+        // A free-running thread closes the file itself when it sees the cancel, after the decode it may be in.
+        if (pumped is null) return;
+        // In lockstep the thread waits for a pump between steps: wake it to see the cancel, and let it end.
+        pumped.Release();
+        thread.Join();
+        pumped.Dispose();
+        pumpDone!.Dispose();
+    }
+
+    private void WorkInLockstep()
+    {
+        try
+        {
+            while (true)
+            {
+                pumped!.Wait();
+                if (cancelled) return;
+                for (int i = 0; i <= PoolSize && Step(); i++) { }
+                pumpDone!.Release();
+            }
+        }
+        finally
         {
             file?.Dispose();
-            return;
         }
-        // The thread closes the file itself when it sees the cancel, after the decode it may be in.
-        lock (gate) Monitor.Pulse(gate);
     }
 
     private void Work()
@@ -98,12 +122,10 @@ internal sealed class VideoSession : IDisposable
             while (!cancelled)
             {
                 if (Step()) continue;
-                // A failed or finished clip has nothing more to decode; a full pool waits for a shown frame's slot.
+                // A failed or finished clip has nothing more to decode. A full pool looks again a little later for a
+                // slot the main thread gave back: the main thread never signals, so its frame never waits on a lock.
                 if (failure is not null || ended) break;
-                lock (gate)
-                {
-                    if (!cancelled && free.IsEmpty) Monitor.Wait(gate);
-                }
+                Thread.Sleep(FullPoolWait);
             }
         }
         finally
@@ -125,8 +147,8 @@ internal sealed class VideoSession : IDisposable
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // The slot is not given back: a failed session decodes nothing more.
             failure = $"{path}: frame {nextClipFrame}: {ex.Message}.";
-            free.Enqueue(frame);
             return false;
         }
         frame.ClipFrame = nextClipFrame;

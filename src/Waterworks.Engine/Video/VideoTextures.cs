@@ -9,8 +9,11 @@ public sealed class VideoTextures
     private readonly Dictionary<string, VideoTexture> textures = new(StringComparer.Ordinal);
     private int next;
 
-    /// <summary>When true, players decode on the main thread inside their frame (tests: every run the same).</summary>
-    public bool DecodeOnMainThread { get; set; }
+    /// <summary>
+    /// When true, a player's decoding thread works in lockstep with the player's frame step (tests: every run plays the
+    /// same frames at the same steps); when false it runs free, as in the game.
+    /// </summary>
+    public bool DecodeInLockstep { get; set; }
 
     public static bool IsVideoName(string name) => name.StartsWith(NamePrefix, StringComparison.Ordinal);
 

@@ -101,17 +101,18 @@ public class Hole : Component
     public void CloseHole()
     {
         if (!isOpen) return;
-        // The update goes out before the hole counts as blocked, so this hole does not answer the tool announcement
-        // that the update may set off.
+        // The hole counts as blocked before its update goes out: when the gardener already holds the tool that clears
+        // it, the guide's call for the held tool to announce itself finds this hole, which sends the guide back to
+        // itself, so the objective reads what is left to do (open it again) rather than an old step.
         if (type == HoleType.soil)
         {
-            EventManager.DoFireUpdatePath(ToolPos, ShovelMessage);
             closeBySoil = true;
+            EventManager.DoFireUpdatePath(ToolPos, ShovelMessage);
         }
         else
         {
-            EventManager.DoFireUpdatePath(ToolPos, RackMessage);
             CloseByTrash = true;
+            EventManager.DoFireUpdatePath(ToolPos, RackMessage);
         }
 
         isOpen = false;

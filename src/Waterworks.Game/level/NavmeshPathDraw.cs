@@ -12,7 +12,8 @@ namespace Waterworks.Game.Level;
 /// The path guide: a line over the walkable ground from this object to the current objective, redrawn a few times a
 /// second, and the objective's text in the objective panel. Objectives come from the holes through the hub. While it
 /// shows one it is busy and ignores updates until a hide frees it. An update that arrives while something is held is
-/// first held back once, so the held tool can announce itself and a hole it clears can answer with itself instead.
+/// first held back once, so the held tool can announce itself and a hole it clears can answer with itself instead;
+/// when nothing answers, the update held back is taken.
 /// </summary>
 public class NavmeshPathDraw : Component
 {
@@ -114,8 +115,16 @@ public class NavmeshPathDraw : Component
             {
                 announcing--;
             }
-            return;
+            // An answer taken meanwhile cleared the hold. With none (a crate or a pickaxe in the hand, or no hole
+            // cleared by the held tool) the update held back is the step there is: dropping it would leave the
+            // objective on a step already done.
+            if (!onceCaled || pathbusy) return;
         }
+        Take(pos, message);
+    }
+
+    private void Take(Transform? pos, string message)
+    {
         destination = pos;
         ShowPath();
         ShowMesshage(message);

@@ -7,18 +7,13 @@ using Xunit.Abstractions;
 
 namespace Waterworks.Desktop.Tests.Interface;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameSceneCollection
-{
-    public const string Name = "Game scene";
-}
 
 /// <summary>
 /// Every state the in-game interface can be in, in every level, at the reference size and at the smallest window the
 /// host opens: nothing a player may press overlaps anything else he may press, nothing runs off the screen, and every
 /// text fits its label and its panel, measured with the faces the host draws with.
 /// </summary>
-[Collection(GameSceneCollection.Name)]
+[Collection(AloneCollection.Name)]
 public sealed class InGameLayoutTests(ITestOutputHelper output)
 {
     private static readonly ITextMeasure Measure = FontFileMeasure.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

@@ -18,7 +18,7 @@ public sealed class VideoTextureUploadsTests : IDisposable
     public VideoTextureUploadsTests()
     {
         Directory.CreateDirectory(folder);
-        runtime.Video.DecodeOnMainThread = true;
+        runtime.Video.DecodeInLockstep = true;
         uploads = new VideoTextureUploads(runtime.Video,
             (w, h, p) => { calls.Add($"create {w}x{h}"); return new Texture2D { Id = nextId++, Width = w, Height = h }; },
             (t, p) => calls.Add($"update {t.Id}"),

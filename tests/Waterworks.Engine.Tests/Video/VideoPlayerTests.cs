@@ -13,7 +13,7 @@ public sealed class VideoPlayerTests : IDisposable
     private readonly Runtime runtime = new();
     private readonly List<string> events = [];
 
-    public VideoPlayerTests() => runtime.Video.DecodeOnMainThread = true;
+    public VideoPlayerTests() => runtime.Video.DecodeInLockstep = true;
 
     public void Dispose()
     {
@@ -175,9 +175,9 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void OnItsOwnThread_TheDecodeFollowsTheFrames_InOrder()
+    public void RunningFree_TheDecodeFollowsTheFrames_InOrder()
     {
-        runtime.Video.DecodeOnMainThread = false;
+        runtime.Video.DecodeInLockstep = false;
         var player = Player(clips.Write("a.avi", 6), looping: false);
 
         player.Play();
@@ -188,6 +188,11 @@ public sealed class VideoPlayerTests : IDisposable
             Thread.Sleep(2);
         }
 
-        Assert.Equal(["prepared", "frame 0", "frame 1", "frame 2", "frame 3", "frame 4", "frame 5"], events);
+        // A decode that falls behind the clock skips to the newest frame; none comes out of order.
+        Assert.Equal(["prepared", "frame 0"], events.Take(2));
+        var frames = events.Skip(1).Select(e => int.Parse(e["frame ".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(frames.Order(), frames);
+        Assert.Equal(frames.Distinct(), frames);
+        Assert.Equal(5, frames[^1]);
     }
 }

@@ -70,6 +70,34 @@ public sealed class ConnectivityRoadTests : IDisposable
         Assert.All(opened, action => Assert.Equal("android.settings.WIFI_SETTINGS", action));
     }
 
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("Tutorial")]
+    [InlineData("MainMenuSelection")]
+    [InlineData("GamePlay")]
+    public void ThePanel_ComesOverEveryScreen_AndTheScreenStandsStillUntilTheNetworkReturns(string screen)
+    {
+        game.BootFrontEnd();
+        Runtime.Scenes.Load(screen);
+        game.Play(1f);
+
+        Runtime.Network.Override = Reachability.NotReachable;
+        game.Play(InternetChecker.CheckInterval + GameFixture.Frame);
+        Assert.Equal(screen, game.Scene.Name);
+        var centre = new System.Numerics.Vector2(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
+        var top = Runtime.Interface.HitTest(centre)!.Owner;
+        Assert.True(IsInside(top, Panel), $"the middle of {screen} shows \"{top.Name}\", not the panel");
+        double frozenAt = Runtime.Time.Time;
+        game.Play(5f);
+        Assert.Equal(frozenAt, Runtime.Time.Time);
+        Assert.Equal(screen, game.Scene.Name);
+
+        Runtime.Network.Override = null;
+        game.Play(InternetChecker.CheckInterval + GameFixture.Frame);
+        Assert.False(Panel.ActiveInHierarchy);
+        Assert.True(Runtime.Time.Time > frozenAt);
+    }
+
     private static bool IsInside(SceneObject obj, SceneObject ancestor)
     {
         for (var o = obj; o is not null; o = o.Parent)

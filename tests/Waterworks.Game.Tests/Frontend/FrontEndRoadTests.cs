@@ -44,7 +44,7 @@ public sealed class FrontEndRoadTests : IDisposable
     }
 
     [Fact]
-    public void AFreshStart_WalksFromTheSplashThroughTheTutorialAndTheMenuIntoTheFirstLevel_AndHomeAgain()
+    public void AFreshStart_WalksFromTheSplashThroughTheTutorialAndTheMenu_WinsTheFirstLevel_GoesOnToTheNext_AndHomeAgain()
     {
         game.BootFrontEnd();
         Assert.Equal("Splash", SceneName);
@@ -82,13 +82,24 @@ public sealed class FrontEndRoadTests : IDisposable
         Assert.Equal(0, GameManager.CurrentLevel);
         Assert.Contains("level_start(level_number=0)", game.Analytics.SentEvents.Select(e => $"{e.Name}({string.Join(", ", e.Parameters)})"));
 
-        // Nobody plays: the countdown runs out and the failure panel offers the way home.
-        ScreenPointer.Rest(Runtime, 91f);
-        Tap("LevelFail/Panel/Buttons/Home");
+        // The level is won by the road it teaches; its success panel goes on to the next level.
+        OneHoleRoad.Win(game, level: 0, "InGame/Rake Button", withKeys: false);
+        Tap("LevelComplete/Panel/Buttons/Next");
         Assert.True(game.Object("SceneChange").ActiveSelf);
+        RestUntilScene(GameManager.GameScene, 2f);
+        ScreenPointer.Rest(Runtime, 5.5f);
+        Assert.Equal(1, GameManager.CurrentLevel);
+        Assert.True(game.Object("Level 2").ActiveSelf);
+
+        // Nobody plays the second: its countdown runs out and the failure panel offers the way home.
+        ScreenPointer.Rest(Runtime, 120f);
+        Tap("LevelFail/Panel/Buttons/Home");
         RestUntilScene(GameManager.MenuScene, 2f);
         ScreenPointer.Rest(Runtime, 0.2f);
-        Assert.Equal("Play level 1", game.Object("Menu/Play/Label").GetComponent<Label>()!.Text);
+        // The first level's own index was stored: the second stays locked in the selection, though Next played it.
+        Assert.Equal(0, LevelManager.UnlockedLevel);
+        Assert.True(game.Object("Menu/Pages/Page 1/Level 2/Lock").ActiveSelf);
+        Assert.Equal("Play level 2", game.Object("Menu/Play/Label").GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -106,16 +106,16 @@ public sealed class HoleTests : IDisposable
     [Theory]
     [InlineData(HoleType.trash, Hole.RackMessage)]
     [InlineData(HoleType.soil, Hole.ShovelMessage)]
-    public void Closing_SendsTheGuideToTheToolBeforeTheHoleCountsAsBlocked(HoleType type, string message)
+    public void Closing_CountsTheHoleAsBlocked_ThenSendsTheGuideToTheTool(HoleType type, string message)
     {
         var hole = RunHole(type);
-        bool blockedDuringUpdate = true;
+        bool blockedDuringUpdate = false;
         world.Hub.OnUpdatePath((_, _) => blockedDuringUpdate = hole.IsBlockedByTrash || hole.IsBlockedBySoil);
         hole.OpenHole();
         world.Play(2.2f);
 
         Assert.Equal(["hide", $"update {hole.ToolPos!.Owner.Name} {message}"], world.Events);
-        Assert.False(blockedDuringUpdate);
+        Assert.True(blockedDuringUpdate);
         Assert.Equal(type == HoleType.trash, hole.IsBlockedByTrash);
         Assert.Equal(type == HoleType.soil, hole.IsBlockedBySoil);
         Assert.True(hole.arrow.ActiveSelf);
@@ -125,14 +125,21 @@ public sealed class HoleTests : IDisposable
     }
 
     [Fact]
-    public void AClosingTrashHole_DoesNotAnswerTheRakeAnnouncementItsOwnUpdateCauses()
+    public void AClosingTrashHole_AnswersTheRakeAnnouncementItsOwnUpdateCauses_SoTheGuideComesBackToIt()
     {
         var hole = RunHole();
-        // A held rake announces itself when the guide hears an update, as the path guide and the item do.
-        world.Hub.OnUpdatePath((_, _) => LevelWorld.RaiseRackPicked());
+        // A held rake announces itself once when the guide holds an update back, as the path guide and the item do.
+        bool announced = false;
+        world.Hub.OnUpdatePath((_, _) =>
+        {
+            if (announced) return;
+            announced = true;
+            LevelWorld.RaiseRackPicked();
+        });
         hole.OpenHole();
         world.Play(2.2f);
-        Assert.Equal(["hide", $"update {hole.ToolPos!.Owner.Name} {Hole.RackMessage}"], world.Events);
+        Assert.Equal(["hide", $"update {hole.ToolPos!.Owner.Name} {Hole.RackMessage}", "hide", $"update {hole.Owner.Name} {Hole.OpenMessage}"],
+            world.Events);
     }
 
     [Theory]
@@ -243,7 +250,7 @@ public sealed class HoleTests : IDisposable
     }
 
     [Fact]
-    public void AHoleClosingWhileARakeIsHeld_LeavesTheAnswerToTheHoleAlreadyBlockedByTrash()
+    public void AHoleClosingWhileARakeIsHeld_IsAnsweredForByTheHoleAlreadyBlockedByTrash_AndByItself()
     {
         var blocked = RunHole();
         blocked.OpenHole();
@@ -268,6 +275,8 @@ public sealed class HoleTests : IDisposable
                 $"update {closing.ToolPos!.Owner.Name} {Hole.RackMessage}",
                 "hide",
                 $"update {blocked.Owner.Name} {Hole.OpenMessage}",
+                "hide",
+                $"update {closing.Owner.Name} {Hole.OpenMessage}",
             ],
             world.Events);
         Assert.True(closing.IsBlockedByTrash);

@@ -52,6 +52,40 @@ public sealed class PathGuideSceneTests : IDisposable
         AssertLineLeads(guide, player.Position, hole.Transform.Position);
     }
 
+    // The tool already in the hand when the hole silts up: the objective goes on to the step that is left (open the
+    // hole again), not back to the start's text or to fetching the tool that is held.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void WithTheToolInHand_WhenTheHoleSilts_TheObjectiveSaysToOpenItAgain_AndTheLineLeadsThere(int level)
+    {
+        GameManager.CurrentLevel = level;
+        var flow = game.LoadGamePlay();
+        game.Play(0.5f + flow.cutScneTime[level] + 0.2f);
+        var player = PlayerManger.instance!.Transform;
+        var guide = game.Object($"Level {level + 1}/Path Guide").GetComponent<NavmeshPathDraw>()!;
+        var hole = game.Object($"Level {level + 1}/Hole").GetComponent<Hole>()!;
+        var objective = game.Object("InGame/Objective/Text").GetComponent<Label>()!;
+        string start = objective.Text;
+
+        var hand = game.Object($"Level {level + 1}/Player Camera").GetComponent<PickAndDropLogic>()!.handPosition;
+        hole.ToolPos!.Owner.GetComponent<Item>()!.PikBox(hand);
+        game.Play(0.3f);
+        Assert.True(Item.itemInHand);
+        Assert.Equal(start, objective.Text);
+
+        var open = game.Button("InGame/Open Button");
+        Assert.True(Autopilot.WalkTowards(game.Runtime, player, hole.Transform.Position, () => open.Owner.ActiveSelf, 20f),
+            $"the player did not reach the hole: he stands at {player.Position}");
+        open.Click();
+        game.Play(3f);
+        Assert.True(hole.IsBlockedByTrash || hole.IsBlockedBySoil);
+        Assert.Equal(Hole.OpenMessage, objective.Text);
+        game.Play(0.2f);
+        AssertLineLeads(guide, player.Position, hole.Transform.Position);
+    }
+
     private static void AssertLineLeads(NavmeshPathDraw guide, Vector3 from, Vector3 to)
     {
         var line = guide.Line;

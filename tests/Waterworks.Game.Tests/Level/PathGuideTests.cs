@@ -54,7 +54,7 @@ public sealed class PathGuideTests : IDisposable
     }
 
     [Fact]
-    public void AHoleClosingWhileTheRakeIsHeld_WithNoHoleBlockedByTrash_LeavesTheGuideAsItWas()
+    public void AHoleClosingWhileTheRakeIsHeld_SendsTheGuideBackToItself_ToBeOpenedAgain()
     {
         var tool = w.Marker("Tool", new Vector3(8f, 0f, 0f));
         var guide = w.RunningGuide(tool);
@@ -67,21 +67,15 @@ public sealed class PathGuideTests : IDisposable
 
         Assert.Equal(1, w.CheckItemRaised);
         Assert.True(hole.IsBlockedByTrash);
-        Assert.Same(tool, guide.destination);
-        Assert.False(guide.Line.Enabled);
-        Assert.Equal(PathGuideWorld.StartText, w.Text.Text);
-        Assert.True(guide.IsHoldingBack);
-
-        // The update held back once, the next one is taken at once, rake or not.
-        var next = w.Marker("Next", new Vector3(0f, 0f, 6f));
-        EventManager.DoFireUpdatePath(next, "next");
-        Assert.Same(next, guide.destination);
-        Assert.Equal(1, w.CheckItemRaised);
+        Assert.Same(hole.Transform, guide.destination);
+        Assert.True(guide.Line.Enabled);
+        Assert.Equal(Hole.OpenMessage, w.Text.Text);
         Assert.False(guide.IsHoldingBack);
+        Assert.True(guide.IsBusy);
     }
 
     [Fact]
-    public void AHoleClosingWhileTheRakeIsHeld_EndsWithTheGuideOnTheHoleAlreadyBlockedByTrash()
+    public void AHoleClosingWhileTheRakeIsHeld_WithAnotherHoleBlockedByTrash_EndsOnAHoleToOpen_TheLastThatAnswered()
     {
         var guide = w.RunningGuide(w.Marker("Tool", new Vector3(8f, 0f, 0f)));
         var blocked = w.BlockedTrashHole(-6f);
@@ -95,7 +89,7 @@ public sealed class PathGuideTests : IDisposable
         closing.CloseHole();
 
         Assert.Equal(1, w.CheckItemRaised);
-        Assert.Same(blocked.Transform, guide.destination);
+        Assert.Same(closing.Transform, guide.destination);
         Assert.Equal(Hole.OpenMessage, w.Text.Text);
         Assert.True(guide.IsBusy);
         Assert.True(guide.Line.Enabled);
@@ -103,8 +97,8 @@ public sealed class PathGuideTests : IDisposable
         Assert.True(closing.IsBlockedByTrash);
     }
 
-    // Two holes blocked by trash both answer the rake's re-announcement: the announcement is made once, each answer
-    // is taken in turn, and the guide ends on the last hole that answered.
+    // Two holes blocked by trash, and the closing one, all answer the rake's re-announcement: the announcement is made
+    // once, each answer is taken in turn, and the guide ends on the last hole that answered.
     [Fact]
     public void SeveralHolesAnsweringOneReannouncement_NestOnlyOnce_AndTheLastAnswerIsShown()
     {
@@ -128,15 +122,17 @@ public sealed class PathGuideTests : IDisposable
             $"update {first.Owner.Name} {Hole.OpenMessage}",
             "hide",
             $"update {second.Owner.Name} {Hole.OpenMessage}",
+            "hide",
+            $"update {closing.Owner.Name} {Hole.OpenMessage}",
         ], w.World.Events);
-        Assert.Same(second.Transform, guide.destination);
+        Assert.Same(closing.Transform, guide.destination);
         Assert.Equal(Hole.OpenMessage, w.Text.Text);
         Assert.True(guide.IsBusy);
         Assert.True(guide.Line.Enabled);
         Assert.False(guide.IsHoldingBack);
 
-        // The bound is per arriving update: the next one re-announces the rake again, and now the closed hole answers
-        // too, as the last of the three.
+        // The bound is per arriving update: the next one re-announces the rake again, and the closed hole answers as
+        // the last of the three.
         EventManager.DoFireHidePath();
         EventManager.DoFireUpdatePath(w.Marker("Elsewhere", new Vector3(0f, 0f, 6f)), "elsewhere");
         Assert.Equal(2, w.CheckItemRaised);
@@ -144,12 +140,13 @@ public sealed class PathGuideTests : IDisposable
         Assert.Equal(Hole.OpenMessage, w.Text.Text);
     }
 
-    // Nothing answers a box or a pickaxe, and a shovel finds no hole blocked by soil.
+    // Nothing answers a box or a pickaxe, and a shovel finds no hole blocked by soil: the update held back for the
+    // announcement is the step there is, and the objective shows it.
     [Theory]
     [InlineData(ItemKind.Box)]
     [InlineData(ItemKind.PickAxe)]
     [InlineData(ItemKind.Shovel)]
-    public void WithAnItemNoHoleAnswers_TheFirstUpdateAfterAHideIsSwallowed_AndTheSecondIsTaken(ItemKind held)
+    public void WithAnItemNoHoleAnswers_TheUpdateIsTakenAfterTheSilentAnnouncement(ItemKind held)
     {
         var tool = w.Marker("Tool", new Vector3(8f, 0f, 0f));
         var guide = w.RunningGuide(tool);
@@ -160,14 +157,20 @@ public sealed class PathGuideTests : IDisposable
 
         EventManager.DoFireHidePath();
         EventManager.DoFireUpdatePath(first, "first");
-        Assert.NotSame(first, guide.destination);
-        Assert.False(guide.Line.Enabled);
+        Assert.Same(first, guide.destination);
+        Assert.Equal("first", w.Text.Text);
+        Assert.True(guide.Line.Enabled);
+        Assert.False(guide.IsHoldingBack);
+        Assert.Equal(1, w.CheckItemRaised);
 
+        // Busy again: the next update waits for a hide, and is then announced for and taken in the same way.
+        EventManager.DoFireUpdatePath(second, "second");
+        Assert.Same(first, guide.destination);
+        EventManager.DoFireHidePath();
         EventManager.DoFireUpdatePath(second, "second");
         Assert.Same(second, guide.destination);
         Assert.Equal("second", w.Text.Text);
-        Assert.True(guide.Line.Enabled);
-        Assert.Equal(1, w.CheckItemRaised);
+        Assert.Equal(2, w.CheckItemRaised);
     }
 
     [Fact]

@@ -23,8 +23,8 @@ internal sealed class GameFixture : IDisposable
         Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = Analytics;
         Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory, AssetsDirectory = AssetsFolder });
-        // Frames are decoded inside the frame that shows them, so every run plays the same.
-        Runtime.Video.DecodeOnMainThread = true;
+        // Videos decode in step with the frames that show them, so every run plays the same.
+        Runtime.Video.DecodeInLockstep = true;
         Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
         Hands = new Hands(Runtime);
     }

@@ -7,11 +7,15 @@ internal sealed class RecordingScenes(params string[] names) : ISceneSource
 {
     public List<string> Loads { get; } = [];
 
+    /// <summary>When set, reading a scene waits until it is opened, as a slow disk would keep a background load.</summary>
+    public ManualResetEventSlim? Gate { get; init; }
+
     public bool Exists(string sceneName) => names.Contains(sceneName);
 
     public IPreparedScene Prepare(string sceneName)
     {
-        Loads.Add(sceneName);
+        Gate?.Wait(TimeSpan.FromSeconds(30));
+        lock (Loads) Loads.Add(sceneName);
         return new Empty(sceneName);
     }
 
