@@ -183,6 +183,12 @@ public sealed class Runtime : IDisposable
         if (Options.RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
     }
 
+    /// <summary>
+    /// The host's frame failed outside every component (the engine itself): logged like a component's fault, its stack
+    /// trace once for each place it comes from, never rethrown.
+    /// </summary>
+    public void ReportFrameFault(Exception ex) => faults.Report("The frame", this, ex);
+
     public void Dispose()
     {
         Scenes.DestroyAll();

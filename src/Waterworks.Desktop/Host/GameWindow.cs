@@ -145,8 +145,8 @@ internal sealed class GameWindow
             }
             catch (Exception ex)
             {
-                // Component faults are logged inside the step; this is the engine itself failing (a scene load).
-                Log.Error($"The frame failed: {ex}");
+                // Component faults and scene loads are reported inside the step; this is the engine itself failing.
+                runtime.ReportFrameFault(ex);
             }
             audio.Update();
             // The first scene could not be loaded: there is nothing to draw.

@@ -12,11 +12,13 @@ internal sealed class FaultReporter(Log log)
     // Bounded: a game that fails in more places than this has its log to show for it; the count starts over.
     private const int MaxPlacesRemembered = 512;
 
-    private readonly HashSet<(Component?, Type, string)> seen = [];
+    private readonly HashSet<(object?, Type, string)> seen = [];
 
-    public void Report(Component? component, Exception ex)
+    public void Report(Component? component, Exception ex) => Report(Describe(component), component, ex);
+
+    /// <summary>A fault of something that is not a component (the frame itself), named by the caller.</summary>
+    public void Report(string who, object? place, Exception ex)
     {
-        string who = Describe(component);
         if (ex is SceneLoadException load)
         {
             // The loader's message already says what and where; a stack trace would only bury it.
@@ -25,7 +27,7 @@ internal sealed class FaultReporter(Log log)
         }
         string what = $"{ex.GetType().Name}: {OneLine(ex.Message)}";
         if (seen.Count >= MaxPlacesRemembered) seen.Clear();
-        if (seen.Add((component, ex.GetType(), ThrowSite(ex))))
+        if (seen.Add((place, ex.GetType(), ThrowSite(ex))))
         {
             log.Error($"{who} failed: {what}{Environment.NewLine}{ex.StackTrace}");
             return;

@@ -1,3 +1,5 @@
+using Waterworks.Engine.Scenes.Documents;
+
 namespace Waterworks.Engine.Interface;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
 
     /// <summary>The picture's asset path, resolved by the host; none draws a plain rectangle of the colour.</summary>
+    [SceneAsset]
     public string? Sprite;
 
     /// <summary>Radius of the rounded corners, in canvas units.</summary>

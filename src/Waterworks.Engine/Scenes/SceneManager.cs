@@ -122,8 +122,9 @@ public sealed class SceneManager
 
     private SceneLoadException Failed(string sceneName, Exception? error)
     {
+        // Anything else is a fault of the engine or of a component's setter, not of the document: named by its kind.
         var failure = error as SceneLoadException ?? new SceneLoadException(
-            $"Scene \"{sceneName}\" failed while it was built: {error?.GetType().Name}: {error?.Message}", error);
+            $"{error?.GetType().Name}: {error?.Message.ReplaceLineEndings(" ")}", error);
         runtime.Log.Error($"Scene \"{sceneName}\" could not be loaded: {failure.Message}");
         LoadFailed?.Invoke(sceneName, failure);
         return failure;

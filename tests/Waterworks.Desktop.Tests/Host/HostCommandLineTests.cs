@@ -57,7 +57,9 @@ public sealed class HostCommandLineTests : IDisposable
             Timeout);
 
         Assert.True(result.ExitCode == 65, $"exit code {result.ExitCode}\n{result.Errors}");
-        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // xvfb-run says its own troubles (a temporary folder it could not clean up) on the same stream.
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("xvfb-run:", StringComparison.Ordinal));
         string line = Assert.Single(lines);
         Assert.EndsWith("could not load a scene: Broken.json: object \"gm\" (Flow), component GameManager, field \"Levels[0]\": no object or component with id \"level9\"", line, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(folder, "x.png")));

@@ -28,6 +28,7 @@ public sealed class HostOptionChecksTests : IDisposable
         { "--data-dir {t}/afile/deeper/data", "--data-dir: {t}/afile/deeper/data cannot be made: {t}/afile is a file, not a folder." },
         { "--tour {t}/afile", "--tour: {t}/afile is a file, not a folder." },
         { "--tour {t}/afile/shots", "--tour: {t}/afile/shots cannot be made: {t}/afile is a file, not a folder." },
+        { "--front-end-tour {t}/afile", "--front-end-tour: {t}/afile is a file, not a folder." },
         { "--screenshot {t}/adir.png", "--screenshot: {t}/adir.png is a folder, not a file." },
         { "--screenshot {t}/afile/shot.png", "--screenshot: {t}/afile/shot.png cannot be made: {t}/afile is a file, not a folder." },
         { "--width 20000", "--width must be at most 16384 pixels, not 20000." },

@@ -33,6 +33,21 @@ public sealed class FaultReporterTests : IDisposable
     }
 
     [Fact]
+    public void AFrameThatFailsOutsideEveryComponent_IsFoldedTheSameWay()
+    {
+        var fault = new InvalidOperationException("physics out of step");
+        for (int i = 0; i < 3; i++)
+        {
+            try { throw fault; }
+            catch (InvalidOperationException ex) { runtime.ReportFrameFault(ex); }
+        }
+
+        var errors = Errors();
+        Assert.StartsWith("The frame failed: InvalidOperationException: physics out of step" + Environment.NewLine + "   at ", errors[0], StringComparison.Ordinal);
+        Assert.Equal(["The frame failed again: InvalidOperationException: physics out of step", "The frame failed again: InvalidOperationException: physics out of step"], errors.Skip(1));
+    }
+
+    [Fact]
     public void AComponentThatCannotLoadAScene_SaysTheLoadersLineWithoutAStackTrace()
     {
         runtime.Scenes.Source = new CodeSceneSource("Somewhere", _ => { });

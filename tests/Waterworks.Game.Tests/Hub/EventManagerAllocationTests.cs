@@ -32,18 +32,19 @@ public sealed class EventManagerAllocationTests : IDisposable
         }
 
         RaiseAll(target, 100);
-        // The runtime's own work while a loop's code is recompiled (on-stack replacement, tiering up) can land on this
-        // thread's count now and then; a raise that allocated would show in every round, so one clean round is proof.
-        var rounds = new List<long>();
-        for (int round = 0; round < 5 && (rounds.Count == 0 || rounds[^1] != 0); round++)
+        // The runtime's own tiering may allocate once on this thread when it promotes a hot method, later on a busy
+        // machine; a raise that allocates does so in every round, so the quietest of a few rounds tells.
+        long quietest = long.MaxValue;
+        int rounds = 0;
+        for (; rounds < 5 && quietest > 0; rounds++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             RaiseAll(target, 10_000);
-            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.True(rounds[^1] == 0, $"every round allocated: {string.Join(", ", rounds)} bytes");
-        Assert.All(listeners, l => Assert.Equal((100 + (10_000 * rounds.Count)) * 6, l.Calls));
+        Assert.Equal(0, quietest);
+        Assert.All(listeners, l => Assert.Equal((100 + rounds * 10_000) * 6, l.Calls));
     }
 
     private static void RaiseAll(Transform target, int times)

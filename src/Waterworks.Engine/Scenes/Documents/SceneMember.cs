@@ -15,6 +15,7 @@ internal sealed class SceneMember
         Type = field.FieldType;
         // The context is not thread-safe, and members are made once per type: a fresh one each.
         Needs = Requirement.Of(Type, new NullabilityInfoContext().Create(field));
+        IsAsset = field.IsDefined(typeof(SceneAssetAttribute), inherit: true);
     }
 
     public SceneMember(PropertyInfo property)
@@ -23,6 +24,7 @@ internal sealed class SceneMember
         Name = property.Name;
         Type = property.PropertyType;
         Needs = Requirement.Of(Type, new NullabilityInfoContext().Create(property));
+        IsAsset = property.IsDefined(typeof(SceneAssetAttribute), inherit: true);
     }
 
     public string Name { get; }
@@ -31,6 +33,9 @@ internal sealed class SceneMember
 
     /// <summary>Whether a document must set this reference, or the items of this list of references.</summary>
     public Requirement Needs { get; }
+
+    /// <summary>A string that names a file of the assets folder (<see cref="SceneAssetAttribute"/>).</summary>
+    public bool IsAsset { get; }
 
     public bool CanRead => this.field is not null || property!.GetMethod is not null;
 

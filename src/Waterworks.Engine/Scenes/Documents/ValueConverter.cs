@@ -76,7 +76,10 @@ internal static class ValueConverter
             var fieldAt = at with { Document = scope.Document };
             var member = members.Find(name) ?? throw fieldAt.Fail(members.Unknown(name, type), path);
             CheckRequired(member, value, fieldAt, path);
-            result.Add(new MemberAssignment(member, Convert(member.Type, value, fieldAt, scope, path)));
+            var plan = member.IsAsset && value.ValueKind == JsonValueKind.String
+                ? AssetValue(value.GetString()!, fieldAt, path)
+                : Convert(member.Type, value, fieldAt, scope, path);
+            result.Add(new MemberAssignment(member, plan));
         }
         foreach (var member in members.All)
         {
@@ -255,6 +258,12 @@ internal static class ValueConverter
         string name = json.GetString()!;
         if (AudioClipLibrary.CheckName(name) is string problem) throw at.Fail($"\"{name}\" cannot name a clip: {problem}", path);
         return new AudioClipPlan(name, at, path);
+    }
+
+    private static AssetPathPlan AssetValue(string name, DocumentLocation at, string path)
+    {
+        if (AssetPathPlan.CheckName(name) is string problem) throw at.Fail($"\"{name}\" cannot name an asset: {problem}", path);
+        return new AssetPathPlan(name, at, path);
     }
 
     private static SceneDocumentException Expected(string what, JsonElement json, DocumentLocation at, string path) =>

@@ -115,6 +115,25 @@ public sealed class SceneLoadFailureTests : SceneDocumentTestBase
         Assert.Equal("Good", Runtime.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void ASceneWhoseBuildingThrowsSomethingElse_IsSaidByTheFaultsKind_AndTheFrameGoesOn()
+    {
+        Runtime.Scenes.Source = new Core.CodeSceneSource("Faulty", scene =>
+        {
+            new SceneObject("Half", scene);
+            throw new InvalidOperationException("the builder\nbroke");
+        });
+
+        var load = Runtime.Scenes.LoadAsync("Faulty");
+        Runtime.Scenes.WaitForReads();
+        Runtime.Step(1f / 60f);
+
+        Assert.Equal("InvalidOperationException: the builder broke", load.Error?.Message);
+        Assert.Equal(["Scene \"Faulty\" could not be loaded: InvalidOperationException: the builder broke"],
+            Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        Assert.Equal(["Plain"], Runtime.Scenes.ActiveScene.Roots.Select(r => r.Name));
+    }
+
     /// <summary>Asks for the scene one way and returns the error it ended in.</summary>
     private SceneLoadException Ask(Way way, string sceneName)
     {
