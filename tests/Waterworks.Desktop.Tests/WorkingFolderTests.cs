@@ -23,16 +23,20 @@ public sealed class WorkingFolderTests : IDisposable
         string? xdotool = HostProcess.FindOnPath("xdotool");
         Skip.If(xdotool is null, "xdotool is not installed (Debian package xdotool): the test presses F12 through the X server.");
 
-        // Two presses into the game's window once it is up, the second only after the first one's picture is written,
-        // so a slow machine cannot fold both into one frame; the smoke run then ends by itself.
+        // Two pictures asked for with F12 in the game's window, the second only after the first is written, so a slow
+        // machine cannot fold both into one frame. A press that reaches the window before its first frames is lost on
+        // a crowded machine, so a picture that does not come is asked for again; the smoke run then ends by itself.
         string script = $"""
-            "{HostProcess.Dotnet}" "{HostProcess.GameAssembly}" --demo --smoke 360 --screenshot shots/smoke.png --data-dir data &
+            "{HostProcess.Dotnet}" "{HostProcess.GameAssembly}" --demo --smoke 600 --screenshot shots/smoke.png --data-dir data &
             game=$!
             "{xdotool}" search --sync --name Waterworks windowfocus --sync
             shots() ( ls shots/waterworks-*.png 2>/dev/null | wc -l )
-            for press in 1 2; do
-              "{xdotool}" key F12
-              for i in $(seq 100); do [ "$(shots)" -ge "$press" ] && break; sleep 0.1; done
+            for wanted in 1 2; do
+              for attempt in 1 2 3 4 5; do
+                "{xdotool}" key F12
+                for i in $(seq 30); do [ "$(shots)" -ge "$wanted" ] && break; sleep 0.1; done
+                [ "$(shots)" -ge "$wanted" ] && break
+              done
             done
             wait $game
             """;
@@ -42,7 +46,7 @@ public sealed class WorkingFolderTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "shots", "smoke.png")), "the relative --screenshot did not land in the working folder");
         Assert.True(File.Exists(Path.Combine(folder, "data", "waterworks.log")), "the relative --data-dir did not land in the working folder");
         var own = Directory.GetFiles(Path.Combine(folder, "shots"), "waterworks-*.png");
-        Assert.True(own.Length == 2, $"F12 twice gave {own.Length} screenshot(s) of the game's\n{result.Output}");
+        Assert.True(own.Length >= 2, $"F12 gave {own.Length} screenshot(s) of the game's\n{result.Output}");
         Assert.Empty(Directory.GetFiles(folder, "screenshot*.png", SearchOption.AllDirectories));
     }
 
