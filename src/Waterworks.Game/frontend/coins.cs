@@ -94,8 +94,13 @@ public class coins : Component
         amout = amount;
     }
 
-    /// <summary>The rewarded ad earned its reward: the pending amount goes into the purse.</summary>
-    public void OnWatchAds() => AddCoin(amout);
+    /// <summary>The rewarded ad earned its reward: the pending amount goes into the purse, and the coins fly in.</summary>
+    public void OnWatchAds()
+    {
+        AddCoin(amout);
+        // Nothing else asks for the coin-fly; the reward is the moment it celebrates.
+        if (!IsDestroyed && !Owner.IsDestroyed) PlayCoinAnimation();
+    }
 
     public void AddCoin(int amount)
     {

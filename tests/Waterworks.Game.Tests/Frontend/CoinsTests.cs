@@ -75,6 +75,19 @@ public sealed class CoinsTests : IDisposable
     }
 
     [Fact]
+    public void AnEarnedReward_SendsTheCoinsFlyingIntoThePurse()
+    {
+        var purse = Purse(coinImages: 3);
+        purse.WatchAds();
+
+        purse.OnWatchAds();
+
+        Assert.All(purse.coinImages, c => Assert.True(c.ActiveSelf));
+        game.Play(2f);
+        Assert.All(purse.coinImages, c => Assert.False(c.ActiveSelf));
+    }
+
+    [Fact]
     public void ASecondChangeDuringACountUp_StoresAtOnce_AndTheLabelEndsOnTheStoredCount()
     {
         var purse = Purse();
