@@ -239,7 +239,6 @@ def menu():
             play,
             *screens.top_left(),
             screens.purse(),
-            screens.sponsored(),
             screens.links(),
             loading,
         ]),

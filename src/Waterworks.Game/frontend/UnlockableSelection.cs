@@ -2,6 +2,7 @@ using Waterworks.Engine;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Packages.InterfaceEffects;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Ads;
 using Waterworks.Game.Hub;
 
 namespace Waterworks.Game.Frontend;
@@ -65,6 +66,17 @@ public abstract class UnlockableSelection : Component
 
     /// <summary>For the scene's entry buttons.</summary>
     public void ShowPlayer(int index) => SelectPlayer(index);
+
+    /// <summary>The unlock button: the shown entry is unlocked once the ad the layer shows for it is closed.</summary>
+    public void UnlockPlayerWithAd()
+    {
+        if (Ads_Manager.instance is not { } ads)
+        {
+            Runtime.Log.Warning("No ad layer is running, so no ad can be shown to unlock this entry.");
+            return;
+        }
+        ads.ShowInterstitialVideo(OnUnlockPlayerWithAd);
+    }
 
     /// <summary>The ad was watched: the entry shown at this moment is unlocked and stored.</summary>
     public void OnUnlockPlayerWithAd()

@@ -5,6 +5,7 @@ using Waterworks.Engine.Audio;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Tweens;
+using Waterworks.Game.Ads;
 using Waterworks.Game.Hub;
 
 namespace Waterworks.Game.Frontend;
@@ -92,6 +93,12 @@ public class coins : Component
     public void WatchAdsToGetCoins(int amount)
     {
         amout = amount;
+        if (Ads_Manager.instance is not { } ads)
+        {
+            Runtime.Log.Warning("No ad layer is running, so no rewarded ad can be offered for coins.");
+            return;
+        }
+        ads.ShowRewardedVideo(OnWatchAds);
     }
 
     /// <summary>The rewarded ad earned its reward: the pending amount goes into the purse, and the coins fly in.</summary>
