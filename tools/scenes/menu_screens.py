@@ -1,12 +1,12 @@
 # The main menu's own screens and buttons, for make_frontend.py's menu(): the coin purse with its coin-fly, the
 # gardener and tool screens (portraits by tools/art/make_portraits.py), the four sponsored slots, the links and quit.
 # The link addresses are deployment settings, read from assets/config/links.json.
-import json
+import json, pathlib
 
-from make_frontend import (ROOT, obj, at, box, stretch, image, label, button, call, ref, canvas,
+from make_frontend import (obj, at, box, stretch, image, label, button, call, ref, canvas,
                            WATER, DEEP, SHALLOW, LEAF, MOSS, SUN, CLAY, SOIL, SAND, FOAM, INK, VEIL)
 
-LINKS = json.loads((ROOT / 'assets' / 'config' / 'links.json').read_text())
+LINKS = json.loads((pathlib.Path(__file__).resolve().parents[2] / 'assets' / 'config' / 'links.json').read_text())
 COIN = 'textures/frontend/coin.png'
 COIN_FLY_COINS = 8
 
