@@ -1,4 +1,5 @@
 using Waterworks.Services.Analytics;
+using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Game.Platform;
 
@@ -10,8 +11,11 @@ public static class GameServices
 {
     public static IAnalyticsService? Analytics { get; set; }
 
+    public static IRemoteSettingsService? RemoteSettings { get; set; }
+
     public static void Reset()
     {
         Analytics = null;
+        RemoteSettings = null;
     }
 }
