@@ -20,7 +20,7 @@ public sealed class FluidCollider : Component
     private bool warnedKind;
 
     /// <summary>The terrain the source is kept standing on, and whose surface the fluid stands on.</summary>
-    public Terrain? lastTerrain;
+    public Terrain? LastTerrain;
 
     /// <summary>The collider mirrored for the fluid: a box, a sphere or a height field collider.</summary>
     public Collider? Source;
@@ -37,10 +37,10 @@ public sealed class FluidCollider : Component
     /// </summary>
     public void UpdateColliderBasedOnTerrain()
     {
-        if (lastTerrain is null || Source is null) return;
+        if (LastTerrain is null || Source is null) return;
         var sourceTransform = Source.Transform;
         var p = sourceTransform.Position;
-        float y = lastTerrain.SampleHeight(p);
+        float y = LastTerrain.SampleHeight(p);
         sourceTransform.Position = new Vector3(p.X, y, p.Z);
         Rebuild();
     }
@@ -55,9 +55,9 @@ public sealed class FluidCollider : Component
             shapes[shapeCount++] = shape;
             SourceKind = shape.Kind;
         }
-        if (lastTerrain is not null && !(shapeCount > 0 && shapes[0].Ground is LiveGround g && g.Reads(lastTerrain.Data.Heights)))
+        if (LastTerrain is not null && !(shapeCount > 0 && shapes[0].Ground is LiveGround g && g.Reads(LastTerrain.Data.Heights)))
         {
-            shapes[shapeCount++] = GroundShape(new LiveGround(lastTerrain), lastTerrain.Transform.Position, lastTerrain.Data.Size);
+            shapes[shapeCount++] = GroundShape(new LiveGround(LastTerrain), LastTerrain.Transform.Position, LastTerrain.Data.Size);
         }
         if (Owner is not null) Runtime.Fluids.ShapesChanged();
     }
