@@ -3,6 +3,10 @@
 # `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
 import json, math, os
 import pathlib
+import sys
+sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
+from boot_ads import ads_manager
+from boot_remote import remote_settings
 OUT = str(pathlib.Path(__file__).resolve().parents[2] / 'assets' / 'scenes')
 os.makedirs(OUT + '/templates', exist_ok=True)
 
@@ -764,6 +768,8 @@ def connectivity():
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
     connectivity(),
+    remote_settings("ads.manager"),
+    ads_manager(),
     obj("Boot", comps=[{"type": "BootLoader", "fields": {"FirstScene": "Splash"}}]),
 ]})
 print("ok", len(json.dumps(objects)))

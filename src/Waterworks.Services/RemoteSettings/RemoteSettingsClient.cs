@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Waterworks.Services.Support;
 
 namespace Waterworks.Services.RemoteSettings;
@@ -18,7 +17,7 @@ namespace Waterworks.Services.RemoteSettings;
 /// A cache that cannot be read is set aside as <c>&lt;name&gt;.corrupt-&lt;time&gt;</c> with a warning, never
 /// overwritten unread: when it cannot even be moved, the cache is left alone for the rest of the session.
 /// </remarks>
-public sealed partial class RemoteSettingsClient : IRemoteSettingsService, IDisposable
+public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
 {
     private const int CacheVersion = 1;
 
@@ -144,7 +143,7 @@ public sealed partial class RemoteSettingsClient : IRemoteSettingsService, IDisp
         {
             string? error = options.InitializationFails ? "the cloud services are unavailable (simulated outage)"
                 : options.ProjectId.Length == 0 ? "no project is configured"
-                : !ProjectIdPattern().IsMatch(options.ProjectId) ? $"\"{options.ProjectId}\" is not a project identifier"
+                : !IsProjectId(options.ProjectId) ? $"\"{options.ProjectId}\" is not a project identifier"
                 : null;
             calls.Append(json =>
             {
@@ -397,6 +396,7 @@ public sealed partial class RemoteSettingsClient : IRemoteSettingsService, IDisp
         }
     }
 
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}$")]
-    private static partial Regex ProjectIdPattern();
+    // Letters, digits, '-' and '_', a letter or digit first, at most 64: what the service's console lets a project be called.
+    private static bool IsProjectId(string id) =>
+        id.Length is > 0 and <= 64 && char.IsAsciiLetterOrDigit(id[0]) && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }

@@ -7,12 +7,14 @@ using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
 using Waterworks.Game.Remote;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
-/// A headless game: a fresh runtime reading the shipped scene documents, a deterministic analytics stand-in, and the
-/// game's statics reset before and after.
+/// A headless game: a fresh runtime reading the shipped scene documents, a deterministic analytics stand-in, the
+/// remote-settings client reading the shipped document (offline when the runtime's network says so), and the game's
+/// statics reset before and after.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -27,7 +29,35 @@ internal sealed class GameFixture : IDisposable
         // Videos decode in step with the frames that show them, so every run plays the same.
         Runtime.Video.DecodeInLockstep = true;
         Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
+        var network = Runtime.Network;
+        RemoteSettings = new RemoteSettingsClient(new RemoteSettingsClientOptions
+        {
+            Address = new Uri(Path.Combine(AssetsFolder, "config", "remote-settings.json")),
+            ProjectId = "waterworks-tests",
+            InitializationDelay = TimeSpan.Zero,
+            IsOnline = () => network.Reachability != Waterworks.Engine.Device.Reachability.NotReachable,
+            Warn = Runtime.Log.Warning,
+        });
+        GameServices.RemoteSettings = RemoteSettings;
         Hands = new Hands(Runtime);
+    }
+
+    public RemoteSettingsClient RemoteSettings { get; }
+
+    /// <summary>
+    /// Plays frames until the boot scene's remote settings have been fetched and applied, for a test that reads the
+    /// switches: the answer comes from another thread, so frames alone do not say when it is in.
+    /// </summary>
+    public void AwaitRemoteSettings()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (RemoteSettings.RecentExchanges.Count == 0 || !RemoteSettings.WhenIdle().IsCompleted)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("The remote settings were not fetched.");
+            Step(Runtime);
+            Thread.Sleep(1);
+        }
+        Step(Runtime);
     }
 
     /// <summary>The player's keys and presses on the screen.</summary>
@@ -120,6 +150,7 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        RemoteSettings.Dispose();
         ResetStatics(null);
     }
 
@@ -133,5 +164,6 @@ internal sealed class GameFixture : IDisposable
         PlayerManger.instance = null;
         Item.itemInHand = false;
         InternetChecker.instance = null;
+        RemoteConfigurationSetting.instance = null;
     }
 }
