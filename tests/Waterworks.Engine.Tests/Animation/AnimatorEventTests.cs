@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Waterworks.Engine.Animation;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
@@ -171,6 +172,7 @@ public sealed class AnimatorEventTests : IDisposable
 
     private sealed class ThrowingReceiver : Component
     {
+        [SuppressMessage("Style", "IDE1006", Justification = "A receiver is named after its animation event.")]
         public void walk() => throw new InvalidOperationException("stumbled");
     }
 }

@@ -90,8 +90,13 @@ public sealed class FluidCollider : Component
                     MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
                 shape = new FluidShape
                 {
-                    Kind = FluidShapeKind.Box, Centre = centre, Rotation = rotation, InverseRotation = Quaternion.Inverse(rotation),
-                    HalfExtents = half, BoundsMin = centre - reach, BoundsMax = centre + reach,
+                    Kind = FluidShapeKind.Box,
+                    Centre = centre,
+                    Rotation = rotation,
+                    InverseRotation = Quaternion.Inverse(rotation),
+                    HalfExtents = half,
+                    BoundsMin = centre - reach,
+                    BoundsMax = centre + reach,
                 };
                 return true;
             }
@@ -101,8 +106,13 @@ public sealed class FluidCollider : Component
                 var centre = t.TransformPoint(sphere.Centre);
                 shape = new FluidShape
                 {
-                    Kind = FluidShapeKind.Sphere, Centre = centre, Radius = radius, Rotation = Quaternion.Identity,
-                    InverseRotation = Quaternion.Identity, BoundsMin = centre - new Vector3(radius), BoundsMax = centre + new Vector3(radius),
+                    Kind = FluidShapeKind.Sphere,
+                    Centre = centre,
+                    Radius = radius,
+                    Rotation = Quaternion.Identity,
+                    InverseRotation = Quaternion.Identity,
+                    BoundsMin = centre - new Vector3(radius),
+                    BoundsMax = centre + new Vector3(radius),
                 };
                 return true;
             }
@@ -119,7 +129,10 @@ public sealed class FluidCollider : Component
 
     private static FluidShape GroundShape(LiveGround ground, Vector3 origin, Vector3 size) => new()
     {
-        Kind = FluidShapeKind.Ground, Centre = origin, Ground = ground, Rotation = Quaternion.Identity,
+        Kind = FluidShapeKind.Ground,
+        Centre = origin,
+        Ground = ground,
+        Rotation = Quaternion.Identity,
         InverseRotation = Quaternion.Identity,
         BoundsMin = new Vector3(origin.X, float.NegativeInfinity, origin.Z),
         BoundsMax = new Vector3(origin.X + size.X, float.PositiveInfinity, origin.Z + size.Z),
