@@ -92,12 +92,22 @@ public sealed class RemoteConfigTests : IDisposable
 
         var expected = new Dictionary<string, bool>
         {
-            ["IsAddEnable"] = true, ["IsShowLoadingAds"] = true, ["IshowMenuAd1st"] = true, ["IshowMenuAd2nd"] = true,
-            ["IshowMenuAd3rd"] = true, ["IsShowRoyalpass"] = false, ["MainMenuPlayClickAd"] = false,
-            ["IsDisableSelection"] = true, ["ShowAlternativeIntersitial"] = true,
+            ["IsAddEnable"] = true,
+            ["IsShowLoadingAds"] = true,
+            ["IshowMenuAd1st"] = true,
+            ["IshowMenuAd2nd"] = true,
+            ["IshowMenuAd3rd"] = true,
+            ["IsShowRoyalpass"] = false,
+            ["MainMenuPlayClickAd"] = false,
+            ["IsDisableSelection"] = true,
+            ["ShowAlternativeIntersitial"] = true,
             // Left as they were.
-            ["AdmobFirstAd"] = false, ["AdmobSecondAd"] = false, ["IshowMenuAd4th"] = false,
-            ["MainMenu2ndMaxAppOpen"] = false, ["ShowAdmob3rdAd"] = false, ["ShowAdmob4thAd"] = false,
+            ["AdmobFirstAd"] = false,
+            ["AdmobSecondAd"] = false,
+            ["IshowMenuAd4th"] = false,
+            ["MainMenu2ndMaxAppOpen"] = false,
+            ["ShowAdmob3rdAd"] = false,
+            ["ShowAdmob4thAd"] = false,
         };
         Assert.Equal(expected, Switches.ToDictionary(p => p.Key, p => p.Value.Get()));
         Assert.Equal(60, RemoteConfig.AdsBrakeTime);

@@ -92,7 +92,10 @@ public sealed class RemoteSettingsClientCacheTests : IDisposable
         if (withCache) RemoteSettingsClientFetchTests.WriteCache(folder.File("remote-settings-cache.json"), """{"AdsBrakeTime": 75}""");
         using var harness = new ClientHarness(folder, server.Address(), o => new RemoteSettingsClientOptions
         {
-            Address = o.Address, CacheFilePath = o.CacheFilePath, Warn = o.Warn, IsOnline = () => false,
+            Address = o.Address,
+            CacheFilePath = o.CacheFilePath,
+            Warn = o.Warn,
+            IsOnline = () => false,
         });
 
         var response = await harness.Fetch();
@@ -110,7 +113,9 @@ public sealed class RemoteSettingsClientCacheTests : IDisposable
         File.WriteAllText(folder.File("blocked"), "");
         using var harness = new ClientHarness(folder, server.Address(), o => new RemoteSettingsClientOptions
         {
-            Address = o.Address, CacheFilePath = Path.Combine(folder.File("blocked"), "cache.json"), Warn = o.Warn,
+            Address = o.Address,
+            CacheFilePath = Path.Combine(folder.File("blocked"), "cache.json"),
+            Warn = o.Warn,
         });
         server.Text = """{"AdsBrakeTime": 44}""";
 

@@ -48,7 +48,8 @@ public sealed class RemoteSettingsClientRecordTests : IDisposable
     {
         using var harness = new ClientHarness(folder, server.Address(), o => new RemoteSettingsClientOptions
         {
-            Address = o.Address, RecentExchangeCapacity = 3,
+            Address = o.Address,
+            RecentExchangeCapacity = 3,
         });
 
         for (int i = 0; i < 7; i++) await harness.Fetch();
@@ -70,7 +71,10 @@ public sealed class RemoteSettingsClientRecordTests : IDisposable
     {
         using var harness = new ClientHarness(folder, server.Address(), o => new RemoteSettingsClientOptions
         {
-            Address = o.Address, ProjectId = project, InitializationFails = outage, InitializationDelay = TimeSpan.FromMilliseconds(20),
+            Address = o.Address,
+            ProjectId = project,
+            InitializationFails = outage,
+            InitializationDelay = TimeSpan.FromMilliseconds(20),
         });
         int thread = -1;
 
