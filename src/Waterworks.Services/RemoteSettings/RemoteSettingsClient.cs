@@ -34,6 +34,10 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
     private RemoteConfiguration? lastGood;
     private bool cacheChecked;
     private bool cacheLeftAlone;
+
+    // Why the cache cannot be written, from the first failure until a write works.
+    private string? cacheFault;
+    private bool adoptFirstCacheFault;
     private Task<bool>? initialization;
     private Task idle = Task.CompletedTask;
 
@@ -51,6 +55,7 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
         if (!options.Address.IsFile && options.Address.Scheme is not ("http" or "https"))
             throw new ArgumentException($"\"{options.Address}\" is neither a file nor an http(s) address.", nameof(options));
         this.options = options;
+        adoptFirstCacheFault = options.WriteFaultAlreadySaid;
         callbacks = new CallbackThread("Remote settings", ex => options.Warn?.Invoke($"A remote-settings handler failed: {ex}"));
         calls = new JsonLinesFile(options.CallsFilePath, "Remote-settings calls", options.Warn, options.WriteFaultAlreadySaid, options.OpenCallsFile, options.Time);
         if (!options.Address.IsFile)
@@ -392,8 +397,19 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            options.Warn?.Invoke($"The remote-settings cache cannot be written to {path} ({ex.Message}); the fetched document is kept in memory for this session.");
+            // Said once for each reason; not at all when the host has already said that the data folder cannot be written.
+            string fault = $"{ex.GetType().Name}: {ex.Message}";
+            bool adopt = adoptFirstCacheFault;
+            adoptFirstCacheFault = false;
+            if (fault == cacheFault) return;
+            cacheFault = fault;
+            if (!adopt) options.Warn?.Invoke($"The remote-settings cache cannot be written to {path} ({ex.Message}); the fetched document is kept in memory for this session.");
+            return;
         }
+        adoptFirstCacheFault = false;
+        if (cacheFault is null) return;
+        cacheFault = null;
+        options.Warn?.Invoke($"The remote-settings cache is written to {path} again.");
     }
 
     // Letters, digits, '-' and '_', a letter or digit first, at most 64: what the service's console lets a project be called.

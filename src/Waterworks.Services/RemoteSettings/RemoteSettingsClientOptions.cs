@@ -32,7 +32,7 @@ public sealed class RemoteSettingsClientOptions
     /// <summary>Gets the warnings: a document or a cache that cannot be used, a key of the wrong type, a file that cannot be written.</summary>
     public Action<string>? Warn { get; init; }
 
-    /// <summary>The host has said that the data folder cannot be written: the calls file does not say it again.</summary>
+    /// <summary>The host has said that the data folder cannot be written: neither the calls file nor the cache says it again.</summary>
     public bool WriteFaultAlreadySaid { get; init; }
 
     /// <summary>

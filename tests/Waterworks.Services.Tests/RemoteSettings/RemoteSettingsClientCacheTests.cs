@@ -106,8 +106,10 @@ public sealed class RemoteSettingsClientCacheTests : IDisposable
         Assert.Equal(withCache ? 75 : 60, harness.Client.AppConfig.GetInt("AdsBrakeTime", 60));
     }
 
-    [Fact]
-    public async Task ACacheThatCannotBeWritten_IsSaid_AndTheFetchedDocumentStillAnswers()
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public async Task ACacheThatCannotBeWritten_IsSaidOnceUnlessTheHostSaidIt_AndTheFetchedDocumentStillAnswers(bool hostSaidIt, int said)
     {
         // A file where the cache's folder would be: the write cannot make the folder.
         File.WriteAllText(folder.File("blocked"), "");
@@ -116,16 +118,25 @@ public sealed class RemoteSettingsClientCacheTests : IDisposable
             Address = o.Address,
             CacheFilePath = Path.Combine(folder.File("blocked"), "cache.json"),
             Warn = o.Warn,
+            WriteFaultAlreadySaid = hostSaidIt,
         });
         server.Text = """{"AdsBrakeTime": 44}""";
 
         var response = await harness.Fetch();
+        await harness.Fetch();
         server.Status = 500;
         var next = await harness.Fetch();
 
         Assert.Equal(RemoteSettingsOrigin.Remote, response.Origin);
         Assert.Equal(RemoteSettingsOrigin.Cached, next.Origin);
         Assert.Equal(44, harness.Client.AppConfig.GetInt("AdsBrakeTime", 60));
-        Assert.Contains(harness.Warnings, w => w.StartsWith("The remote-settings cache cannot be written", StringComparison.Ordinal));
+        Assert.Equal(said, harness.Warnings.Count(w => w.StartsWith("The remote-settings cache cannot be written", StringComparison.Ordinal)));
+
+        // Writable again: written, and said.
+        File.Delete(folder.File("blocked"));
+        server.Status = 200;
+        await harness.Fetch();
+        Assert.True(File.Exists(Path.Combine(folder.File("blocked"), "cache.json")));
+        Assert.Contains(harness.Warnings, w => w.StartsWith("The remote-settings cache is written to", StringComparison.Ordinal));
     }
 }

@@ -80,7 +80,15 @@ public sealed class RemoteSettingsClientFetchTests : IDisposable
             if (cached) WriteCache(each.File("remote-settings-cache.json"), CachedDocument);
             Serve(fault);
             using var harness = new ClientHarness(each, server.Address(),
-                o => new RemoteSettingsClientOptions { Address = o.Address, CacheFilePath = o.CacheFilePath, Warn = o.Warn, MaxDocumentBytes = 1024, Timeout = TimeSpan.FromMilliseconds(300) });
+                o => new RemoteSettingsClientOptions
+                {
+                    Address = o.Address,
+                    CacheFilePath = o.CacheFilePath,
+                    Warn = o.Warn,
+                    MaxDocumentBytes = 1024,
+                    // Short only where the time-out is the fault: a busy machine may take longer than that to answer.
+                    Timeout = fault == Fault.Slow ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromSeconds(10),
+                });
 
             var response = await harness.Fetch();
 
