@@ -39,6 +39,7 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
     private string? cacheFault;
     private bool adoptFirstCacheFault;
     private Task<bool>? initialization;
+    private TaskCompletionSource<bool>? manualStart;
     private Task idle = Task.CompletedTask;
 
     // Fetches run one after another in the order asked: each is chained behind the one before.
@@ -135,6 +136,16 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
         http?.Dispose();
     }
 
+    /// <summary>Manual start-up: the cloud services answer now, on the calling thread, with a failure when <paramref name="error"/> is given.</summary>
+    public void CompleteInitialization(string? error = null)
+    {
+        if (!options.ManualInitialization)
+            throw new InvalidOperationException("The cloud services answer by hand only when the client is in manual start-up.");
+        InitializeCloudServicesAsync();
+        if (manualStart is null || manualStart.Task.IsCompleted) throw new InvalidOperationException("The cloud services have already answered.");
+        AnswerInitialization(manualStart, error);
+    }
+
     private Task<bool> StartCloudServices()
     {
         // Completed on the client's own thread, so that whoever awaits it carries on there, as with the real service.
@@ -144,22 +155,32 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService, IDisposable
             json.WriteString("call", "initialize");
             json.WriteString("projectId", options.ProjectId);
         });
+        if (options.ManualInitialization)
+        {
+            manualStart = started;
+            return started.Task;
+        }
         Task.Delay(options.InitializationDelay, options.Time).ContinueWith(_ => callbacks.Post(() =>
         {
             string? error = options.InitializationFails ? "the cloud services are unavailable (simulated outage)"
                 : options.ProjectId.Length == 0 ? "no project is configured"
                 : !IsProjectId(options.ProjectId) ? $"\"{options.ProjectId}\" is not a project identifier"
                 : null;
-            calls.Append(json =>
-            {
-                json.WriteString("answer", "initialize");
-                json.WriteString("status", error is null ? "Success" : "Failed");
-                if (error is not null) json.WriteString("error", error);
-            });
-            if (error is null) started.SetResult(true);
-            else started.SetException(new RemoteSettingsException($"The cloud services could not start: {error}."));
+            AnswerInitialization(started, error);
         }), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return started.Task;
+    }
+
+    private void AnswerInitialization(TaskCompletionSource<bool> started, string? error)
+    {
+        calls.Append(json =>
+        {
+            json.WriteString("answer", "initialize");
+            json.WriteString("status", error is null ? "Success" : "Failed");
+            if (error is not null) json.WriteString("error", error);
+        });
+        if (error is null) started.SetResult(true);
+        else started.SetException(new RemoteSettingsException($"The cloud services could not start: {error}."));
     }
 
     private async Task Fetch(long number, DateTime requested, string user, string app, TaskCompletionSource delivered)

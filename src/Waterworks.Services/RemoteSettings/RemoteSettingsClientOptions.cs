@@ -20,6 +20,12 @@ public sealed class RemoteSettingsClientOptions
     /// <summary>The cloud services' start-up fails whatever the project (a service outage).</summary>
     public bool InitializationFails { get; init; }
 
+    /// <summary>
+    /// Tests: the cloud services answer only when the test calls <see cref="RemoteSettingsClient.CompleteInitialization"/>,
+    /// on the test's thread; the delay and the failure settings above are not used.
+    /// </summary>
+    public bool ManualInitialization { get; init; }
+
     /// <summary>The last good document; none keeps it in memory only.</summary>
     public string? CacheFilePath { get; init; }
 

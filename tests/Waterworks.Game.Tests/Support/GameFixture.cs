@@ -12,15 +12,16 @@ using Waterworks.Services.RemoteSettings;
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
-/// A headless game: a fresh runtime reading the shipped scene documents, a deterministic analytics stand-in, the
-/// remote-settings client reading the shipped document (offline when the runtime's network says so), and the game's
-/// statics reset before and after.
+/// A headless game: a fresh runtime reading the shipped scene documents, a deterministic analytics stand-in, and the
+/// game's statics reset before and after. Asked for, the remote-settings client reads the shipped document (offline
+/// when the runtime's network says so); otherwise its cloud services never answer, so the boot scene's own values
+/// stand from the first frame on, and no answer from another thread lands in the middle of a test.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null)
+    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null, bool remoteSettings = false)
     {
         ResetStatics(clock);
         Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
@@ -35,6 +36,7 @@ internal sealed class GameFixture : IDisposable
             Address = new Uri(Path.Combine(AssetsFolder, "config", "remote-settings.json")),
             ProjectId = "waterworks-tests",
             InitializationDelay = TimeSpan.Zero,
+            ManualInitialization = !remoteSettings,
             IsOnline = () => network.Reachability != Waterworks.Engine.Device.Reachability.NotReachable,
             Warn = Runtime.Log.Warning,
         });
@@ -42,6 +44,7 @@ internal sealed class GameFixture : IDisposable
         Hands = new Hands(Runtime);
     }
 
+    /// <summary>The remote-settings client; unless the fixture was asked for remote settings, its cloud services never answer.</summary>
     public RemoteSettingsClient RemoteSettings { get; }
 
     /// <summary>
@@ -51,7 +54,8 @@ internal sealed class GameFixture : IDisposable
     public void AwaitRemoteSettings()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (RemoteSettings.RecentExchanges.Count == 0 || !RemoteSettings.WhenIdle().IsCompleted)
+        var client = RemoteSettings;
+        while (client.RecentExchanges.Count == 0 || !client.WhenIdle().IsCompleted)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("The remote settings were not fetched.");
             Step(Runtime);

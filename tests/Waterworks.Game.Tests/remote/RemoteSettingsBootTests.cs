@@ -12,7 +12,7 @@ public sealed class RemoteSettingsBootTests
     [Fact]
     public void AFreshStart_FetchesTheShippedDocument_AndKeepsItsSettingsForTheAdLayerAcrossLoads()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(remoteSettings: true);
         game.BootFrontEnd();
 
         game.AwaitRemoteSettings();
@@ -37,7 +37,7 @@ public sealed class RemoteSettingsBootTests
     [Fact]
     public void AFreshStartOffline_WithNothingCached_PlaysWithTheBootScenesEditorValues()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(remoteSettings: true);
         game.Runtime.Network.Override = Reachability.NotReachable;
         game.BootFrontEnd();
 

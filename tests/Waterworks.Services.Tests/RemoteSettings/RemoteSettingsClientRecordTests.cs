@@ -94,4 +94,30 @@ public sealed class RemoteSettingsClientRecordTests : IDisposable
         }
         Assert.Same(start, harness.Client.InitializeCloudServicesAsync());
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("no route to the service")]
+    public async Task ManualStartUp_WaitsForTheTest_AndAnswersOnceOnItsThread(string? error)
+    {
+        using var harness = new ClientHarness(folder, server.Address(), o => new RemoteSettingsClientOptions
+        {
+            Address = o.Address,
+            ProjectId = "waterworks-tests",
+            ManualInitialization = true,
+        });
+        var start = harness.Client.InitializeCloudServicesAsync();
+        await Task.Delay(50);
+        Assert.False(start.IsCompleted);
+        int thread = -1;
+        var carriedOn = start.ContinueWith(_ => thread = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+
+        harness.Client.CompleteInitialization(error);
+
+        Assert.True(carriedOn.IsCompleted);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(error is null, start.IsCompletedSuccessfully);
+        if (error is not null) Assert.Contains(error, start.Exception!.InnerException!.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => harness.Client.CompleteInitialization());
+    }
 }
