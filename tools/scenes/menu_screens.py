@@ -110,6 +110,18 @@ def shown_entry(prefix, k, name, sprite, text, size):
     ])
 
 
+def unlock_button(prefix, portrait):
+    """Shown while the shown entry is locked, and with it a padlock on the portrait's top corner."""
+    w, h = portrait
+    b = clicks(button("Unlock", "Watch an ad to unlock", LEAF, at((1, 0), (-60, 40), (440, 84), (1, 0)),
+                      [call(prefix + ".selection", "UnlockPlayerWithAd")], id=prefix + ".unlock", text_size=30))
+    # From the button's lower left corner (540, 40 on the card) to the portrait's upper right one.
+    corner = (70 + w - 540, 310 - 6 + (h + 110) / 2 - 40)
+    b["children"].append(obj("Padlock", comps=[at((0, 0), (corner[0] + 14, corner[1] + 14), (84, 84), (1, 1)),
+                                               image("#ffffff", 0, False, "textures/frontend/lock.png")]))
+    return b
+
+
 def selection_screen(prefix, title, component, entries, portrait, thumb, extra=None):
     """A full-screen panel over the menu: the shown entry on the left, the entries to press and the unlock or choose
     button on the right, and Back."""
@@ -121,8 +133,7 @@ def selection_screen(prefix, title, component, entries, portrait, thumb, extra=N
         small_button("Back", "Back", SOIL, at((1, 1), (-22, -22), (150, 64), (1, 1)), [call(prefix + ".panel", "Close")], id=prefix + ".back", size=30),
         *shown,
         obj("Entries", comps=[at((1, 1), (-40 - (500 - strip_width) / 2, -120), (strip_width, thumb[1]), (1, 1))], children=thumbs),
-        clicks(button("Unlock", "Watch an ad to unlock", LEAF, at((1, 0), (-60, 40), (440, 84), (1, 0)),
-                      [call(prefix + ".selection", "UnlockPlayerWithAd")], id=prefix + ".unlock", text_size=30)),
+        unlock_button(prefix, portrait),
         clicks(button("Choose", "Choose", WATER, at((1, 0), (-60, 40), (440, 84), (1, 0)),
                       [call(prefix + ".panel", "Close")], id=prefix + ".choose", text_size=34)),
         *([extra] if extra else []),

@@ -6,7 +6,7 @@ namespace Waterworks.Desktop.Tour;
 /// <summary>
 /// Plays a fresh start in the window as a player would: the splash, the introduction and the tutorial's tips (each
 /// continued where its button is drawn), the level selection (a locked level pressed, a swipe to the next page and a
-/// tab back), the play button, the first level's own road to its success panel, and Home back to the menu. It asks
+/// tab back), the gardener and tool screens, the play button, the first level's own road to its success panel, and Home back to the menu. It asks
 /// for a screenshot of every screen on the way.
 /// </summary>
 internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
@@ -58,6 +58,8 @@ internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
         foreach (var _ in Wait(0.3f)) yield return null;
         yield return "06-menu-level-chosen.png";
 
+        foreach (string? shot in MenuScreens()) yield return shot;
+
         foreach (var _ in Press("Menu/Play")) yield return null;
         yield return "07-play-loading.png";
 
@@ -79,5 +81,22 @@ internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
         foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "Home never went back to the menu")) yield return null;
         foreach (var _ in Wait(1.6f)) yield return null;
         yield return "10-home-menu.png";
+    }
+
+    // The gardeners with the first unlocked and the second locked, and the tools, each opened and left with Back.
+    private IEnumerable<string?> MenuScreens()
+    {
+        foreach (var _ in Press("Menu/Gardeners")) yield return null;
+        foreach (var _ in Wait(0.6f)) yield return null;
+        yield return "06a-gardeners.png";
+        foreach (var _ in Press("Screens/Gardeners Screen/Card/Entries/Entry 2")) yield return null;
+        foreach (var _ in Wait(0.6f)) yield return null;
+        yield return "06b-gardener-locked.png";
+        foreach (var _ in Press("Screens/Gardeners Screen/Card/Back")) yield return null;
+        foreach (var _ in Press("Menu/Tools")) yield return null;
+        foreach (var _ in Wait(0.6f)) yield return null;
+        yield return "06c-tools.png";
+        foreach (var _ in Press("Screens/Tools Screen/Card/Back")) yield return null;
+        foreach (var _ in Wait(0.3f)) yield return null;
     }
 }

@@ -12,15 +12,20 @@ public sealed class FrontEndAllocationTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Theory]
-    [InlineData("Splash", 1f)]
-    [InlineData("Tutorial", 12f)]
-    [InlineData("MainMenuSelection", 3f)]
-    public void AFrameOfTheScreen_AllocatesNothing(string scene, float settle)
+    [InlineData("Splash", 1f, null)]
+    [InlineData("Tutorial", 12f, null)]
+    [InlineData("MainMenuSelection", 3f, null)]
+    [InlineData("MainMenuSelection", 3f, "Screens/Gardeners Screen")]
+    [InlineData("MainMenuSelection", 3f, "Screens/Tools Screen")]
+    public void AFrameOfTheScreen_AllocatesNothing(string scene, float settle, string? opened)
     {
         game.BootFrontEnd();
         game.Runtime.Scenes.Load(scene);
         if (scene == "Splash") HoldTheBar();
         game.Play(settle);
+        // A selection screen over the menu: the shown entry's effect pulses on top of the menu's own loops.
+        if (opened is not null) game.Object(opened).SetActive(true);
+        game.Play(0.5f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Play(5f);
