@@ -93,6 +93,7 @@ internal static class Program
         });
 
         if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null);
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
