@@ -106,6 +106,7 @@ internal static class Program
         runtime.Memory.Probe = new MemInfoProbe(log);
         runtime.Memory.OverrideMb = options.MemoryMb;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
+        runtime.Links.Opener = new DesktopLinkOpener(log).Open;
         // A terminal's Ctrl+C or a session's SIGTERM ends the game as closing its window does: the frame finishes,
         // the window closes and the stored settings are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
