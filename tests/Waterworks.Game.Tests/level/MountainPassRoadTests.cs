@@ -18,27 +18,9 @@ public sealed class MountainPassRoadTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private void Walk(float seconds)
-    {
-        game.Runtime.Input.SetKey(Key.W, true);
-        game.Play(seconds);
-        game.Runtime.Input.SetKey(Key.W, false);
-        game.Play(0.1f);
-    }
+    private readonly MountainPassRoad road;
 
-    private void StrafeTo(float x)
-    {
-        var player = PlayerManger.instance!.Transform;
-        for (int frame = 0; frame < 240 && MathF.Abs(player.Position.X - x) > 0.1f; frame++)
-        {
-            bool left = player.Position.X > x;
-            game.Runtime.Input.SetKey(Key.A, left);
-            game.Runtime.Input.SetKey(Key.D, !left);
-            game.Runtime.Step(GameFixture.Frame);
-        }
-        game.Runtime.Input.SetKey(Key.A, false);
-        game.Runtime.Input.SetKey(Key.D, false);
-    }
+    public MountainPassRoadTests() => road = new MountainPassRoad(game);
 
     [Fact]
     public void TheStonesBarTheWay_UntilThePickaxeBreaksThem_ThenTheOpenedHoleWinsTheLevel()
@@ -46,47 +28,8 @@ public sealed class MountainPassRoadTests : IDisposable
         GameManager.CurrentLevel = 2;
         var flow = game.LoadGamePlay();
         game.Play(5.7f);
+        road.OpenTheWay();
         var water = game.Object("Level 3/Flowing Water").GetComponent<MoveWater>()!;
-        var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
-        var player = PlayerManger.instance!;
-
-        game.Hands.Press("InGame/Pick Button");
-        game.Play(0.6f);
-
-        // Straight at the pen: the heap stops the player short of the hole.
-        Walk(4f);
-        float stoppedAt = player.Transform.Position.Z;
-        Walk(1f);
-        Assert.Equal(stoppedAt, player.Transform.Position.Z, 0.05f);
-        Assert.True(stoppedAt < hole.Transform.Position.Z - 2.6f, $"the player got to z {stoppedAt}");
-        Assert.False(game.Button("InGame/Open Button").Owner.ActiveSelf);
-
-        // Break the heap: step in front of each stone, face it, swing.
-        Assert.True(game.Object("InGame/Pickaxe Button").ActiveSelf);
-        foreach (float offset in new[] { 0f, -1.1f, 1.1f })
-        {
-            StrafeTo(hole.Transform.Position.X + offset);
-            Walk(0.15f);
-            for (int swing = 0; swing < 2; swing++)
-            {
-                // The swings go by key here: R uses whatever tool is in the hand.
-                game.Hands.Key(Key.R);
-                game.Play(0.9f);
-            }
-        }
-        StrafeTo(hole.Transform.Position.X);
-
-        // Nothing of the heap is left standing in the way: its stones were all there was of it.
-        var heap = game.Object("Level 3/Mountain");
-        var shapes = new List<MeshShape>();
-        heap.GetComponentsInChildren(shapes);
-        Assert.Empty(shapes);
-
-        // Now the way is open: walk in as far as the hole (walking on through it would leave its trigger again).
-        Walk(0.8f);
-        Assert.True(game.Object("InGame/Open Button").ActiveSelf, $"the player stands at z {player.Transform.Position.Z}");
-        game.Hands.Press("InGame/Open Button");
-        Assert.True(hole.IsOpen);
 
         Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 150 * 60, GameFixture.Frame));
         Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
@@ -122,8 +65,8 @@ public sealed class MountainPassRoadTests : IDisposable
         var beforeTheGap = hole.Transform.Position + new Vector3(0f, 0f, -6f);
         Assert.True(Autopilot.WalkTowards(game.Runtime, player, beforeTheGap,
             () => Vector3.Distance(player.Position with { Y = 0 }, beforeTheGap with { Y = 0 }) < 0.5f, 15f), $"the player stands at {player.Position}");
-        StrafeTo(hole.Transform.Position.X);
-        Walk(2f);
+        road.StrafeTo(hole.Transform.Position.X);
+        road.Walk(2f);
         game.Hands.Press("InGame/Rake Button");
         game.Play(0.6f);
 
