@@ -13,6 +13,9 @@ public partial class Ads_Manager
     // The handlers each slot's ad is subscribed with, so that an ad that is destroyed or replaced takes them with it.
     private readonly AppOpenAdHandlers?[] slotHandlers = new AppOpenAdHandlers?[SlotCount];
 
+    // Ads a slot let go of while the player watched them; each is destroyed when it closes.
+    private readonly List<AppOpenAdHandlers> retiredAds = [];
+
     public bool IsAppOpenAdAvailable => IsSlotAvailable(1);
 
     public bool IsAppOpenAdAvailable2 => IsSlotAvailable(2);
@@ -137,12 +140,26 @@ public partial class Ads_Manager
         });
     }
 
+    /// <summary>
+    /// The slot lets go of its ad: the network destroys it and its handlers go with it. An ad the player is watching is
+    /// not pulled off the screen: it is destroyed when the player closes it.
+    /// </summary>
     private void DestroySlot(int slot)
     {
         ref var ad = ref SlotAd(slot);
         if (ad is null) return;
-        Unsubscribe(slot, ad);
-        ad.Destroy();
+        var handlers = slotHandlers[slot - 1];
+        slotHandlers[slot - 1] = null;
+        if (handlers is { OnScreen: true })
+        {
+            handlers.Retired = true;
+            retiredAds.Add(handlers);
+        }
+        else
+        {
+            handlers?.Unsubscribe();
+            ad.Destroy();
+        }
         ad = null;
     }
 
@@ -161,11 +178,11 @@ public partial class Ads_Manager
         }
         log.Info("QV >> Admob: AppOpen Ad : loaded. Please background the app and return.");
         // Two loads started before either came back both bring an ad: the one held is let go of, handlers and all,
-        // rather than left alive in the network with nothing to close it.
+        // rather than left alive in the network with its handlers still listening.
         if (SlotAd(slot) is { } held && held != ad) DestroySlot(slot);
         SlotAd(slot) = ad;
         SlotExpiry(slot) = LocalNow + SlotTimeout(slot);
-        Subscribe(slot, ad);
+        slotHandlers[slot - 1] = new AppOpenAdHandlers(this, slot, ad);
         ref bool firstLoad = ref SlotFirstLoad(slot);
         if (!firstLoad) return;
         firstLoad = false;
@@ -184,6 +201,7 @@ public partial class Ads_Manager
         if (IsSlotAvailable(slot))
         {
             log.Info("QV >> Admob: AppOpen Ad:WillDisplay");
+            slotHandlers[slot - 1]!.OnScreen = true;
             SlotAd(slot)!.Show();
         }
         else
@@ -199,77 +217,112 @@ public partial class Ads_Manager
         LoadSlot(slot);
     }
 
-    private void Subscribe(int slot, INetworkFullScreenAd ad)
-    {
-        var handlers = new AppOpenAdHandlers(this, slot, ad);
-        ad.FullScreenContentOpened += handlers.Opened;
-        ad.FullScreenContentClosed += handlers.Closed;
-        ad.ImpressionRecorded += handlers.Impression;
-        ad.Clicked += handlers.Click;
-        ad.FullScreenContentFailed += handlers.Failed;
-        ad.Paid += handlers.Paid;
-        slotHandlers[slot - 1] = handlers;
-    }
-
-    private void Unsubscribe(int slot, INetworkFullScreenAd ad)
-    {
-        if (slotHandlers[slot - 1] is not { } handlers) return;
-        ad.FullScreenContentOpened -= handlers.Opened;
-        ad.FullScreenContentClosed -= handlers.Closed;
-        ad.ImpressionRecorded -= handlers.Impression;
-        ad.Clicked -= handlers.Click;
-        ad.FullScreenContentFailed -= handlers.Failed;
-        ad.Paid -= handlers.Paid;
-        slotHandlers[slot - 1] = null;
-    }
-
     /// <summary>The layer is going: every ad it holds of the second network goes with it.</summary>
     private void ReleaseAdNetworkAds()
     {
-        for (int slot = 1; slot <= SlotCount; slot++) DestroySlot(slot);
+        for (int slot = 1; slot <= SlotCount; slot++)
+        {
+            if (slotHandlers[slot - 1] is { } handlers) handlers.OnScreen = false;
+            DestroySlot(slot);
+        }
+        foreach (var retired in retiredAds) retired.Release();
+        retiredAds.Clear();
     }
 
     /// <summary>
-    /// One slot's ad's events, each handed to the main thread, where it runs only if that ad is still the slot's: a
-    /// report queued before its ad was replaced or destroyed is dropped.
+    /// One loaded ad's events, each handed to the main thread. There they act for the slot while the ad is the slot's; an
+    /// ad that was replaced while on screen only finishes its showing (its lines are logged) and is destroyed when it
+    /// closes. A report queued before its ad was let go of is dropped.
     /// </summary>
     private sealed class AppOpenAdHandlers
     {
         private readonly Ads_Manager layer;
         private readonly int slot;
         private readonly INetworkFullScreenAd ad;
+        private readonly Action opened;
+        private readonly Action closed;
+        private readonly Action impression;
+        private readonly Action click;
+        private readonly Action<NetworkAdError> failed;
+        private readonly Action<NetworkAdValue> paid;
+        private bool released;
 
         public AppOpenAdHandlers(Ads_Manager layer, int slot, INetworkFullScreenAd ad)
         {
             this.layer = layer;
             this.slot = slot;
             this.ad = ad;
-            Opened = () => Run(() => Log("QV >> Admob: AppOpen Ad : opened : "));
-            Closed = () => Run(() => layer.OnSlotClosed(slot));
-            Impression = () => Run(() => Log("QV >> Admob: App open ad recorded an impression : "));
-            Click = () => Run(() => Log("QV >> Admob: App open ad recorded a click : "));
-            Failed = error => Run(() => Log("QV >> Admob: App open ad failed to show with error: " + error.Message));
-            Paid = value => Run(() => Log(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}",
+            opened = () => Run(() => Log("QV >> Admob: AppOpen Ad : opened : "));
+            closed = () => Run(OnClosed);
+            impression = () => Run(() => Log("QV >> Admob: App open ad recorded an impression : "));
+            click = () => Run(() => Log("QV >> Admob: App open ad recorded a click : "));
+            failed = error => Run(() => OnFailed(error));
+            paid = value => Run(() => Log(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}",
                 "App open ad received a paid event.", value.CurrencyCode, value.Value)));
+            ad.FullScreenContentOpened += opened;
+            ad.FullScreenContentClosed += closed;
+            ad.ImpressionRecorded += impression;
+            ad.Clicked += click;
+            ad.FullScreenContentFailed += failed;
+            ad.Paid += paid;
         }
 
-        public Action Opened { get; }
+        /// <summary>The ad was asked to show and has not closed or failed since.</summary>
+        public bool OnScreen { get; set; }
 
-        public Action Closed { get; }
+        /// <summary>The slot let go of the ad while it was on screen.</summary>
+        public bool Retired { get; set; }
 
-        public Action Impression { get; }
+        public void Unsubscribe()
+        {
+            ad.FullScreenContentOpened -= opened;
+            ad.FullScreenContentClosed -= closed;
+            ad.ImpressionRecorded -= impression;
+            ad.Clicked -= click;
+            ad.FullScreenContentFailed -= failed;
+            ad.Paid -= paid;
+        }
 
-        public Action Click { get; }
+        /// <summary>A retired ad's showing is over: it goes now.</summary>
+        public void Release()
+        {
+            if (released) return;
+            released = true;
+            Unsubscribe();
+            ad.Destroy();
+        }
 
-        public Action<NetworkAdError> Failed { get; }
+        private void OnClosed()
+        {
+            OnScreen = false;
+            if (!Retired)
+            {
+                layer.OnSlotClosed(slot);
+                return;
+            }
+            Log("QV >> Admob: AppOpen Ad : closed : ");
+            Retire();
+        }
 
-        public Action<NetworkAdValue> Paid { get; }
+        private void OnFailed(NetworkAdError error)
+        {
+            OnScreen = false;
+            Log("QV >> Admob: App open ad failed to show with error: " + error.Message);
+            if (Retired) Retire();
+        }
+
+        private void Retire()
+        {
+            Release();
+            layer.retiredAds.Remove(this);
+        }
 
         private void Log(string line) => layer.Runtime.Log.Info(line);
 
         private void Run(Action handler) => layer.OnMainThread(() =>
         {
-            if (layer.SlotAd(slot) == ad) handler();
+            if (released) return;
+            if (Retired || layer.SlotAd(slot) == ad) handler();
         });
     }
 }
