@@ -1,5 +1,6 @@
 using Waterworks.Game.Remote;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.Attribution;
 using Waterworks.Services.Mediation;
 
 namespace Waterworks.Game.Tests.Ads;
@@ -35,6 +36,20 @@ public sealed class AdRevenueTests : IDisposable
                 AnalyticsParameter.Text("currency", "USD"),
             ],
             sent.Parameters);
+    }
+
+    [Fact]
+    public void AnImpression_ThenReachesTheAttributionService_WithTheMediationsCodeAndTheUnitAndFormat()
+    {
+        rig.Layer.OnAdRevenuePaidEvent("unit-of-the-event", Impression(MediationAdFormat.Rewarded, 0.0012));
+
+        var report = Assert.Single(rig.Attribution.Reports);
+        Assert.Equal("House Network", report.MonetizationNetwork);
+        Assert.Equal(AttributionMediationPlatform.GameMediation, report.MediationPlatform);
+        Assert.Equal(3, (int)report.MediationPlatform);
+        Assert.Equal(0.0012, report.Revenue);
+        Assert.Equal("USD", report.Currency);
+        Assert.Equal([new("ad_unit", "unit-in-info"), new("ad_type", "REWARDED")], report.AdditionalParameters);
     }
 
     [Fact]
