@@ -25,7 +25,6 @@ internal sealed class GameWindow
     private readonly Runtime runtime;
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
-    private readonly FrameStats stats = new();
     private readonly TourScript? tour;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
@@ -72,6 +71,8 @@ internal sealed class GameWindow
         using var audio = new AudioPlayer(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
+        using var stats = new FrameStats();
+        using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
         try
@@ -80,7 +81,7 @@ internal sealed class GameWindow
             // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
-            ok = Loop(fonts, renderer, audio);
+            ok = Loop(fonts, renderer, audio, stats, frameLog);
         }
         finally
         {
@@ -96,7 +97,7 @@ internal sealed class GameWindow
         return ok;
     }
 
-    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio)
+    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, FrameStats stats, FrameLog? frameLog)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
@@ -116,6 +117,8 @@ internal sealed class GameWindow
                 break;
             }
             stats.BeginFrame();
+            if (frameLog is not null && frame > 0)
+                frameLog.Write(frame, stats, frame % 60 == 0 ? stats.ResidentBytes() : -1);
             frame++;
             if (options.OfflineFrames.Count > 0)
             {
@@ -149,6 +152,7 @@ internal sealed class GameWindow
                 runtime.ReportFrameFault(ex);
             }
             audio.Update();
+            stats.EndStep();
             // The first scene could not be loaded: there is nothing to draw.
             if (stopRequested) return true;
 

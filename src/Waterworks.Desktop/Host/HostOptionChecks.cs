@@ -33,6 +33,7 @@ public static class HostOptionChecks
         if (FolderProblem("--data-dir", options.DataDirectory) is string data) return data;
         if (FolderProblem(options.FrontEndTour ? "--front-end-tour" : "--tour", options.TourFolder) is string tour) return tour;
         if (FileProblem("--screenshot", options.ScreenshotPath) is string shot) return shot;
+        if (options.FrameLogPath is string frameLog && FileProblem("--frame-log", frameLog) is string log) return log;
         if (options.Demo) return null;
         if (options.Scene is string scene && !game.SceneExists(scene))
             return $"--scene: there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", game.SceneNames)}.";
