@@ -60,6 +60,11 @@ internal static class Program
         // Found out once, said once: the settings, the log file and the analytics file then keep quiet about it and
         // say only when they can write again.
         string? folderFault = DataFolder.Check(dataDirectory);
+        if (folderFault is null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("jit.profile");
+        }
         var log = new Log();
         log.AddSink("console", ConsoleLogSink.Write);
         using var file = new FileLogSink(dataDirectory);

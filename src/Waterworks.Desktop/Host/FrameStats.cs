@@ -23,12 +23,13 @@ internal sealed class FrameStats : IDisposable
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ResidentMemory memory = new();
-    private long frameStart = -1, stepEnd;
+    private long frameStart = -1, stepEnd, audioEnd;
     private double frameTotal, frameMax, busyTotal, busyMax;
     private int frames, busyFrames, seen;
-    private double lastFrameMs, lastStepMs, lastDrawMs;
-    private double settledMax, settledMaxStep, settledMaxDraw;
+    private double lastFrameMs, lastStepMs, lastAudioMs, lastDrawMs;
+    private double settledMax, settledMaxStep, settledMaxAudio, settledMaxDraw;
     private int settledMaxFrame;
+    private bool leftOut;
     private long threadAtSteady = -1, processAtSteady = -1;
     private int steadyFrames;
     private long residentAtSettled = -1;
@@ -39,8 +40,10 @@ internal sealed class FrameStats : IDisposable
     /// <summary>The last finished frame's whole length, with the swap and the wait, in milliseconds.</summary>
     public double LastFrameMs => lastFrameMs;
 
-    /// <summary>The last finished frame's engine step (with the audio update) and drawing, in milliseconds.</summary>
+    /// <summary>The last finished frame's engine step, the host's audio update and the drawing, in milliseconds.</summary>
     public double LastStepMs => lastStepMs;
+
+    public double LastAudioMs => lastAudioMs;
 
     public double LastDrawMs => lastDrawMs;
 
@@ -58,17 +61,30 @@ internal sealed class FrameStats : IDisposable
         if (seen == SettledFrame) residentAtSettled = memory.ReadBytes();
         frameStart = now;
         stepEnd = now;
+        audioEnd = now;
+        leftOut = false;
     }
 
-    /// <summary>Marks the end of the engine step and the audio update, where the drawing begins.</summary>
-    public void EndStep() => stepEnd = clock.ElapsedTicks;
+    /// <summary>This frame wrote a screenshot or a clip's picture: it does not count for the longest frame.</summary>
+    public void LeaveOutOfLongest() => leftOut = true;
+
+    /// <summary>Marks the end of the engine step, where the audio update begins.</summary>
+    public void EndStep()
+    {
+        stepEnd = clock.ElapsedTicks;
+        audioEnd = stepEnd;
+    }
+
+    /// <summary>Marks the end of the audio update, where the drawing begins.</summary>
+    public void EndAudio() => audioEnd = clock.ElapsedTicks;
 
     /// <summary>Marks the end of the frame's own work, just before the swap and the wait.</summary>
     public void EndWork()
     {
         long now = clock.ElapsedTicks;
         lastStepMs = Milliseconds(stepEnd - frameStart);
-        lastDrawMs = Milliseconds(now - stepEnd);
+        lastAudioMs = Milliseconds(audioEnd - stepEnd);
+        lastDrawMs = Milliseconds(now - audioEnd);
         if (seen <= WarmUpFrames) return;
         double ms = Milliseconds(now - frameStart);
         busyTotal += ms;
@@ -86,11 +102,12 @@ internal sealed class FrameStats : IDisposable
             frameMax = Math.Max(frameMax, ms);
             frames++;
         }
-        if (seen >= SettledFrame && ms > settledMax)
+        if (seen >= SettledFrame && !leftOut && ms > settledMax)
         {
             settledMax = ms;
             settledMaxFrame = seen;
             settledMaxStep = lastStepMs;
+            settledMaxAudio = lastAudioMs;
             settledMaxDraw = lastDrawMs;
         }
     }
@@ -111,7 +128,7 @@ internal sealed class FrameStats : IDisposable
             $"Frame times over {frames} frames after {WarmUpFrames} of warm-up: {frameAverage:0.00} ms on average ({1000.0 / frameAverage:0.0} fps), longest {frameMax:0.00} ms; busy {busyTotal / busyFrames:0.00} ms on average, longest {busyMax:0.00} ms.");
         if (settledMaxFrame > 0)
             text.Append(CultureInfo.InvariantCulture,
-                $" Longest frame after the first second: {settledMax:0.00} ms, frame {settledMaxFrame} (engine step {settledMaxStep:0.00} ms, drawing {settledMaxDraw:0.00} ms).");
+                $" Longest frame after the first second: {settledMax:0.00} ms, frame {settledMaxFrame} (engine step {settledMaxStep:0.00} ms, audio {settledMaxAudio:0.00} ms, drawing {settledMaxDraw:0.00} ms).");
         if (steadyFrames > 0)
         {
             long thread = GC.GetAllocatedBytesForCurrentThread() - threadAtSteady;

@@ -151,8 +151,9 @@ internal sealed class GameWindow
                 // Component faults and scene loads are reported inside the step; this is the engine itself failing.
                 runtime.ReportFrameFault(ex);
             }
-            audio.Update();
             stats.EndStep();
+            audio.Update();
+            stats.EndAudio();
             // The first scene could not be loaded: there is nothing to draw.
             if (stopRequested) return true;
 
@@ -171,6 +172,8 @@ internal sealed class GameWindow
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+            // A screenshot reads the picture back and writes a file: the run's own work, not what a player waits for.
+            if (smokeDone || shotAsked || tour?.ShotWanted is not null || recorder is not null) stats.LeaveOutOfLongest();
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();

@@ -11,60 +11,97 @@ internal sealed class NavLandmarks
 {
     public const int Unreached = int.MaxValue;
 
-    private readonly int count;
-    // Per cell and landmark: the way from the landmark to the cell, then the way from the cell to the landmark.
+    private readonly NavGrid grid;
+    private readonly NavStepTable steps;
+    private readonly int stride;
+    private readonly int region;
+    // Per cell, for each of the stride's landmarks: the way from the landmark to the cell, then the way from the
+    // cell to the landmark. Only the first count are measured yet.
     private readonly int[] table;
+    private CellHeap? heap;
+    private int[]? from, to, nearest;
+    private int count;
+    private int next;
 
-    private NavLandmarks(int count, int[] table)
+    /// <summary>Ready to measure up to <paramref name="wanted"/> landmarks; none is measured before <see cref="BuildNext"/>.</summary>
+    public NavLandmarks(NavGrid grid, NavStepTable steps, int wanted)
     {
-        this.count = count;
-        this.table = table;
+        this.grid = grid;
+        this.steps = steps;
+        region = LargestRegion(grid);
+        if (region == NavGrid.NoRegion || wanted <= 0)
+        {
+            table = [];
+            next = -1;
+            return;
+        }
+        stride = wanted;
+        int n = grid.CellCount;
+        table = new int[n * wanted * 2];
+        heap = new CellHeap(n);
+        from = new int[n];
+        to = new int[n];
+        nearest = new int[n];
+        Array.Fill(nearest, Unreached);
+        next = FarthestFromMiddle(grid, region);
     }
 
+    /// <summary>The landmarks measured so far; queries use only these.</summary>
     public int Count => count;
 
-    public static NavLandmarks Build(NavGrid grid, NavStepTable steps, CellHeap heap, int wanted)
+    /// <summary>Every landmark wanted is measured, or the region has no cell left to be one.</summary>
+    public bool Complete => next < 0;
+
+    /// <summary>Measures every landmark at once.</summary>
+    public static NavLandmarks Build(NavGrid grid, NavStepTable steps, int wanted)
     {
+        var landmarks = new NavLandmarks(grid, steps, wanted);
+        while (landmarks.BuildNext()) { }
+        return landmarks;
+    }
+
+    /// <summary>
+    /// Measures the next landmark: the ways from and to it over the whole grid, two passes of Dijkstra's search. A
+    /// bake spreads these over frames; queries in between are guided by those already measured, and stay exact.
+    /// Returns false when there was none left to measure.
+    /// </summary>
+    public bool BuildNext()
+    {
+        if (next < 0) return false;
         int n = grid.CellCount;
-        int region = LargestRegion(grid);
-        if (region == NavGrid.NoRegion || wanted <= 0) return new NavLandmarks(0, []);
-
-        var table = new int[n * wanted * 2];
-        var from = new int[n];
-        var to = new int[n];
-        var nearest = new int[n];
-        Array.Fill(nearest, Unreached);
-        int landmark = FarthestFromMiddle(grid, region);
-        int built = 0;
-        while (built < wanted)
+        int landmark = next;
+        steps.Distances(landmark, heap!, from!, reverse: false);
+        if (steps.Symmetric) Array.Copy(from!, to!, n);
+        else steps.Distances(landmark, heap!, to!, reverse: true);
+        int built = count;
+        for (int cell = 0; cell < n; cell++)
         {
-            steps.Distances(landmark, heap, from, reverse: false);
-            if (steps.Symmetric) Array.Copy(from, to, n);
-            else steps.Distances(landmark, heap, to, reverse: true);
-            for (int cell = 0; cell < n; cell++)
-            {
-                int at = (cell * wanted + built) * 2;
-                table[at] = from[cell];
-                table[at + 1] = to[cell];
-                if (from[cell] < nearest[cell]) nearest[cell] = from[cell];
-            }
-            built++;
+            int at = (cell * stride + built) * 2;
+            table[at] = from![cell];
+            table[at + 1] = to![cell];
+            if (from[cell] < nearest![cell]) nearest[cell] = from[cell];
+        }
+        count = built + 1;
 
-            int next = -1, farthest = 0;
+        next = -1;
+        if (count < stride)
+        {
+            int farthest = 0;
             for (int cell = 0; cell < n; cell++)
             {
-                if (grid.Regions[cell] != region || nearest[cell] == Unreached) continue;
+                if (grid.Regions[cell] != region || nearest![cell] == Unreached) continue;
                 if (nearest[cell] > farthest)
                 {
                     farthest = nearest[cell];
+                    // A region with fewer cells than landmarks: every cell already is one, and none is left.
                     next = cell;
                 }
             }
-            // A region with fewer cells than landmarks: every cell already is one.
-            if (next < 0) break;
-            landmark = next;
         }
-        return new NavLandmarks(built, built == wanted ? table : Restride(table, n, wanted, built));
+        // The working buffers are needed only while landmarks are still being measured.
+        if (next < 0) heap = null;
+        if (next < 0) from = to = nearest = null;
+        return true;
     }
 
     /// <summary>
@@ -77,7 +114,7 @@ internal sealed class NavLandmarks
     public int Choose(int start, int goal, int straightLine, Span<int> slots)
     {
         Span<int> value = stackalloc int[count];
-        int atStart = start * count * 2, atGoal = goal * count * 2;
+        int atStart = start * stride * 2, atGoal = goal * stride * 2;
         for (int i = 0; i < count; i++)
         {
             int sFrom = table[atStart + i * 2], sTo = table[atStart + i * 2 + 1];
@@ -104,7 +141,7 @@ internal sealed class NavLandmarks
     /// <summary>The chosen landmarks' distances to (from the landmark) and from (to the landmark) one cell.</summary>
     public void Read(int cell, ReadOnlySpan<int> slots, Span<int> fromLandmark, Span<int> toLandmark)
     {
-        int at = cell * count * 2;
+        int at = cell * stride * 2;
         for (int i = 0; i < slots.Length; i++)
         {
             fromLandmark[i] = table[at + slots[i]];
@@ -120,7 +157,7 @@ internal sealed class NavLandmarks
     public int BoundTo(int cell, ReadOnlySpan<int> slots, ReadOnlySpan<int> goalFrom, ReadOnlySpan<int> goalTo)
     {
         int best = 0;
-        int at = cell * count * 2;
+        int at = cell * stride * 2;
         for (int i = 0; i < slots.Length; i++)
         {
             int back = table[at + slots[i] + 1];
@@ -133,13 +170,6 @@ internal sealed class NavLandmarks
             if (to > best) best = to;
         }
         return best;
-    }
-
-    private static int[] Restride(int[] table, int n, int stride, int built)
-    {
-        var packed = new int[n * built * 2];
-        for (int cell = 0; cell < n; cell++) Array.Copy(table, cell * stride * 2, packed, cell * built * 2, built * 2);
-        return packed;
     }
 
     private static int LargestRegion(NavGrid grid)

@@ -69,6 +69,60 @@ public sealed class MachineReachabilityProbeTests
     }
 
     [Fact]
+    public void WhileTheInterfacesHashStaysTheSame_TheyAreNotReadAgain_AndAChangedHashReadsTheNewAnswer()
+    {
+        long hash = 1;
+        int reads = 0;
+        var answer = Array.Empty<InterfaceReading>();
+        IReadOnlyList<InterfaceReading> Read()
+        {
+            Interlocked.Increment(ref reads);
+            return Volatile.Read(ref answer);
+        }
+
+        using var probe = new MachineReachabilityProbe(new Log(), Read, TimeSpan.FromMilliseconds(2), () => Interlocked.Read(ref hash));
+        Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 10, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, Volatile.Read(ref reads));
+        Assert.Equal(Reachability.NotReachable, probe.Read());
+
+        Volatile.Write(ref answer, [Reading(NetworkInterfaceType.Ethernet, OperationalStatus.Up, "192.0.2.2")]);
+        Interlocked.Exchange(ref hash, 2);
+        Assert.True(SpinWait.SpinUntil(() => probe.Read() == Reachability.LocalNetwork, TimeSpan.FromSeconds(10)), "a changed hash was not read");
+        Assert.Equal(2, probe.Readings);
+    }
+
+    [Fact]
+    public void AfterAFailedReading_TheNextLookReadsAgain_ThoughTheHashStayedTheSame()
+    {
+        int calls = 0;
+        IReadOnlyList<InterfaceReading> Read()
+        {
+            if (Interlocked.Increment(ref calls) == 1) throw new NetworkInformationException(5);
+            return [Reading(NetworkInterfaceType.Ethernet, OperationalStatus.Up, "192.0.2.2")];
+        }
+
+        using var probe = new MachineReachabilityProbe(new Log(), Read, TimeSpan.FromMilliseconds(2), () => 7);
+
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref calls) >= 2, TimeSpan.FromSeconds(10)), "a failed reading was not tried again");
+        Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 5, TimeSpan.FromSeconds(10)));
+        Assert.Equal(Reachability.LocalNetwork, probe.Read());
+        Assert.Equal(2, Volatile.Read(ref calls));
+    }
+
+    [Fact]
+    public void ThisMachinesInterfacesHash_IsTheSameTwice_AndCostsNoAllocation()
+    {
+        long? first = InterfaceFingerprint.Read();
+        Assert.NotNull(first);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long? second = InterfaceFingerprint.Read();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, second);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ThisMachine_CanBeRead()
     {
         using var probe = new MachineReachabilityProbe(new Log());
