@@ -32,6 +32,8 @@ internal sealed class FrameStats : IDisposable
     private bool leftOut;
     private long threadAtSteady = -1, processAtSteady = -1;
     private int steadyFrames;
+    private long threadBefore, processBefore;
+    private int lastThreadAllocation, lastProcessAllocation;
     private long residentAtSettled = -1;
 
     /// <summary>The frame that runs now, counted from 1.</summary>
@@ -58,6 +60,13 @@ internal sealed class FrameStats : IDisposable
             processAtSteady = GC.GetTotalAllocatedBytes(precise: true);
         }
         if (seen > SteadyFrame) steadyFrames++;
+        // Which frame allocated last: in a run that opens a level late, steady play is what comes after it. The
+        // process's count is the cheap one, exact to a thread's allocation context (a few KB).
+        long threadNow = GC.GetAllocatedBytesForCurrentThread(), processNow = GC.GetTotalAllocatedBytes(precise: false);
+        if (threadNow != threadBefore) lastThreadAllocation = seen - 1;
+        if (processNow != processBefore) lastProcessAllocation = seen - 1;
+        threadBefore = threadNow;
+        processBefore = processNow;
         if (seen == SettledFrame) residentAtSettled = memory.ReadBytes();
         frameStart = now;
         stepEnd = now;
@@ -134,7 +143,7 @@ internal sealed class FrameStats : IDisposable
             long thread = GC.GetAllocatedBytesForCurrentThread() - threadAtSteady;
             long process = GC.GetTotalAllocatedBytes(precise: true) - processAtSteady;
             text.Append(CultureInfo.InvariantCulture,
-                $" Allocated over {steadyFrames} frames from frame {SteadyFrame}: {thread} bytes on the main thread ({(double)thread / steadyFrames:0.0} a frame), {process} in the whole process ({(double)process / steadyFrames:0.0} a frame).");
+                $" Allocated over {steadyFrames} frames from frame {SteadyFrame}: {thread} bytes on the main thread ({(double)thread / steadyFrames:0.0} a frame), {process} in the whole process ({(double)process / steadyFrames:0.0} a frame); the last frame that allocated: {lastThreadAllocation} on the main thread, {lastProcessAllocation} in the whole process.");
         }
         long resident = memory.ReadBytes();
         if (residentAtSettled > 0 && resident > 0)
