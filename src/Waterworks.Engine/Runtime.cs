@@ -34,6 +34,7 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Options = options;
+        Clock = options.Clock ?? TimeProvider.System;
         Log = options.Log ?? new Log();
         faults = new FaultReporter(Log);
         Random = new RandomSource(options.RandomSeed);
@@ -61,6 +62,9 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public Log Log { get; }
     public RandomSource Random { get; }
+
+    /// <summary>The date and time of day, in UTC and on the device's local clock, which the player may set or move.</summary>
+    public TimeProvider Clock { get; }
     public GameTime Time { get; }
     public InputState Input { get; } = new();
     public SceneManager Scenes { get; }
@@ -79,6 +83,8 @@ public sealed class Runtime : IDisposable
     public FluidRegistry Fluids { get; } = new();
     public PhysicsWorld Physics { get; }
     public Navigation.NavigationWorld Navigation { get; } = new();
+    public SystemMemory Memory { get; } = new();
+    public ScreenSleep ScreenSleep { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 

@@ -24,6 +24,9 @@ public sealed class RuntimeOptions
     /// </summary>
     public string? DataDirectoryFault { get; init; }
 
+    /// <summary>The wall clock (UTC and the device's local time) the game reads; the system's when none is given.</summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>The game's assets folder, where clips named by path are read from; none leaves only the sounds made in code.</summary>
     public string? AssetsDirectory { get; init; }
 }

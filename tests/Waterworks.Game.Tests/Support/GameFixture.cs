@@ -1,6 +1,7 @@
 using Waterworks.Engine;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Scenes.Documents;
+using Waterworks.Game.Ads;
 using Waterworks.Game.Frontend;
 using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
@@ -17,12 +18,12 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(string? dataDirectory = null)
+    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null)
     {
-        ResetStatics();
+        ResetStatics(clock);
         Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = Analytics;
-        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory, AssetsDirectory = AssetsFolder });
+        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory, AssetsDirectory = AssetsFolder, Clock = clock });
         // Videos decode in step with the frames that show them, so every run plays the same.
         Runtime.Video.DecodeInLockstep = true;
         Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
@@ -119,11 +120,13 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        ResetStatics();
+        ResetStatics(null);
     }
 
-    private static void ResetStatics()
+    private static void ResetStatics(TimeProvider? clock)
     {
+        Ads_Manager.ResetStatics((clock ?? TimeProvider.System).GetUtcNow().UtcDateTime);
+        AdConsent.Reset();
         GameServices.Reset();
         GameAnalyticsTracker.Instance = null;
         GameManager.CurrentLevel = 0;
