@@ -32,7 +32,7 @@ internal static class Program
         }
         try
         {
-            var game = HostSetup.GameFacts(HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
+            var game = HostSetup.GameFacts(() => HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
             if (HostOptionChecks.Check(options, game) is string problem)
             {
                 Console.Error.WriteLine(problem);
@@ -97,7 +97,10 @@ internal static class Program
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
-        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null);
+        // The vendor stand-ins read their settings while the window opens; the first scene waits for them.
+        var services = options.Demo
+            ? Task.CompletedTask
+            : Task.Run(() => ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null));
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
@@ -110,7 +113,11 @@ internal static class Program
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
-        bool shotOk = window.Run(start.Load);
+        bool shotOk = window.Run(() =>
+        {
+            services.GetAwaiter().GetResult();
+            start.Load();
+        });
         if (start.Failed) return SceneExitCode;
         if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;

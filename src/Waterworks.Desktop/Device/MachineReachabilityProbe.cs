@@ -24,6 +24,7 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
     private readonly Log log;
     private readonly TimeSpan interval;
     private readonly CancellationTokenSource stop = new();
+    private readonly ManualResetEventSlim firstReading = new();
     private readonly Thread thread;
     private volatile int reachability;
     private volatile string? failure;
@@ -41,8 +42,8 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
         this.readInterfaces = readInterfaces ?? InterfaceReading.FromMachine;
         this.fingerprint = fingerprint ?? (readInterfaces is null ? InterfaceFingerprint.Read : static () => null);
         this.interval = interval ?? DefaultInterval;
-        // The first reading is taken here, so the game's first check already has the machine's answer.
-        Poll();
+        // The first reading is taken on the probe's thread at once, while the window opens; a check that comes before
+        // it is done waits for it, so the game's first check already has the machine's answer.
         thread = new Thread(PollUntilStopped) { IsBackground = true, Name = "Network reachability" };
         thread.Start();
     }
@@ -55,6 +56,7 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
 
     public Reachability Read()
     {
+        firstReading.Wait();
         if (failure is string reason) throw new InvalidOperationException($"The network interfaces could not be read: {reason}");
         return (Reachability)reachability;
     }
@@ -88,6 +90,8 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
 
     private void PollUntilStopped()
     {
+        Poll();
+        firstReading.Set();
         while (!stop.Token.WaitHandle.WaitOne(interval)) Poll();
     }
 
@@ -124,5 +128,6 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
         stop.Cancel();
         thread.Join();
         stop.Dispose();
+        firstReading.Dispose();
     }
 }

@@ -26,6 +26,7 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly TourScript? tour;
+    private readonly Task<int[]> glyphs;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
     private bool stopRequested;
@@ -34,6 +35,8 @@ internal sealed class GameWindow
     {
         this.runtime = runtime;
         this.options = options;
+        // Every character the game writes, gathered from its documents and assemblies while the window opens.
+        glyphs = Task.Run(HostSetup.Glyphs);
         if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
     }
 
@@ -65,7 +68,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(tour is null ? 60 : 0);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
-        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), HostSetup.Glyphs(), Log);
+        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), glyphs.GetAwaiter().GetResult(), Log);
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
@@ -177,11 +180,21 @@ internal sealed class GameWindow
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
+            if (frame == 1) LogStartTime();
 
             if (smokeDone) return shotOk;
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    // The cold start as the player waits for it: from the process's start (the kernel's clock, so the runtime's own
+    // start counts too) to the first picture on the screen.
+    private void LogStartTime()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started."));
     }
 
     private bool TourEnded(bool shotsOk)

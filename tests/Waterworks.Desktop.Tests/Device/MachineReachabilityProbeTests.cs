@@ -50,7 +50,14 @@ public sealed class MachineReachabilityProbeTests
         }
 
         using var probe = new MachineReachabilityProbe(log, Read, TimeSpan.FromMilliseconds(5));
-        // The first reading is taken before the probe is handed out.
+        // The first check waits for the first reading (a later one may already have failed).
+        try
+        {
+            probe.Read();
+        }
+        catch (InvalidOperationException)
+        {
+        }
         Assert.True(probe.Polls >= 1);
 
         Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 3, TimeSpan.FromSeconds(10)));
@@ -58,6 +65,20 @@ public sealed class MachineReachabilityProbeTests
         Assert.Equal(Reachability.LocalNetwork, probe.Read());
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("The network interfaces could not be read", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text == "The network interfaces can be read again.");
+    }
+
+    [Fact]
+    public void ACheckBeforeTheFirstReadingIsDone_WaitsForItsAnswer()
+    {
+        IReadOnlyList<InterfaceReading> SlowRead()
+        {
+            Thread.Sleep(150);
+            return [Reading(NetworkInterfaceType.Ethernet, OperationalStatus.Up, "192.0.2.2")];
+        }
+
+        using var probe = new MachineReachabilityProbe(new Log(), SlowRead, TimeSpan.FromHours(1));
+
+        Assert.Equal(Reachability.LocalNetwork, probe.Read());
     }
 
     [Fact]
