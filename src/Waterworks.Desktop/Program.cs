@@ -4,6 +4,7 @@ using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
@@ -100,10 +101,16 @@ internal static class Program
         // The vendor stand-ins read their settings while the window opens; the first scene waits for them.
         var services = options.Demo
             ? Task.CompletedTask
-            : Task.Run(() => ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null));
+            : Task.Run(() =>
+            {
+                var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
+                ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
+                    folderFaultSaid: folderFault is not null, remoteSettings);
+            });
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
+        runtime.Links.Opener = new DesktopLinkOpener(log).Open;
         // A terminal's Ctrl+C or a session's SIGTERM ends the game as closing its window does: the frame finishes,
         // the window closes and the stored settings are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));

@@ -2,17 +2,14 @@
 # introduction and the tutorial) and MainMenuSelection.json (level selection and play). Edit this script and run
 # `python3 tools/scenes/make_frontend.py` rather than editing the documents by hand. The pictures come from
 # tools/art/make_frontend_art.py; the colours are the game's palette (src/Waterworks.Engine/Interface/Palette.cs).
-import ast, json, pathlib
-
-ROOT = pathlib.Path(__file__).resolve().parents[2]
-OUT = ROOT / 'assets' / 'scenes'
+import json
+import level_data, scene_output
 
 WATER, DEEP, SHALLOW = '#2f8fd8', '#1c4e80', '#8fd3f4'
 LEAF, MOSS, SUN, CLAY = '#5cb85c', '#3d7a3d', '#ffc93c', '#e2674a'
 SOIL, SAND, FOAM, INK, VEIL = '#7a5236', '#f6e7c1', '#fdfbf5', '#1f2d3a', '#0d1b2acc'
 BACKDROP = 'textures/frontend/backdrop.png'
 
-LEVEL_SCENE_SCRIPT = ROOT / 'tools' / 'scenes' / 'make_gameplay.py'
 TUTORIAL_TEXTS = [
     "Walk with WASD or the arrow keys, or drag the stick at the bottom left. Drag anywhere else to look around.",
     "Look at a tool and press Pick to take it in your hand. The hand holds one thing at a time.",
@@ -24,12 +21,8 @@ LEVELS_PER_PAGE = 3
 
 
 def level_titles():
-    """The levels' titles, read from the gameplay scene's script so that the cards follow its levels."""
-    tree = ast.parse(LEVEL_SCENE_SCRIPT.read_text())
-    for node in tree.body:
-        if isinstance(node, ast.Assign) and any(getattr(t, 'id', None) == 'LEVELS' for t in node.targets):
-            return [next(k.value.value for k in call.keywords if k.arg == 'title') for call in node.value.elts]
-    raise SystemExit(f"no LEVELS list in {LEVEL_SCENE_SCRIPT}")
+    """The levels' titles, from the same level files the gameplay scene is made of, so that the cards follow its levels."""
+    return [level["title"] for level in level_data.load_levels(LEVELS_FOLDER)]
 
 
 def ref(i): return {"ref": i}
@@ -192,6 +185,7 @@ def video_card():
 
 
 def menu():
+    import menu_screens as screens
     titles = level_titles()
     pages, tabs, marks, locks, cards = [], [], [], [], []
     page_count = (len(titles) + LEVELS_PER_PAGE - 1) // LEVELS_PER_PAGE
@@ -226,8 +220,8 @@ def menu():
     write("MainMenuSelection", [
         obj("Menu", comps=canvas(0), children=[
             backdrop(),
-            heading("Choose a level", 64, (0, -18)),
-            obj("Hint", comps=[at((0.5, 1), (0, -118), (1000, 40)), label("Swipe the cards or press a tab for more levels.", 28, INK, "Normal")]),
+            heading("Waterworks", 64, (0, -18), width=480),
+            obj("Hint", comps=[at((0.5, 1), (0, -118), (760, 40)), label("Choose a level: swipe the cards or press a tab for more.", 26, INK, "Normal")]),
             obj("Pages", id="menu.pages", comps=[box((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 40), (0, 330)), image("#ffffff00", 0, True),
                                                  {"type": "TabSystem", "id": "pages", "fields": {
                                                      "tabs": [ref(f"tab{p + 1}.item") for p in range(page_count)],
@@ -236,16 +230,24 @@ def menu():
             obj("Tabs", comps=[at((0.5, 0.5), (0, -172), (600, 60))], children=tabs),
             video_card(),
             play,
+            *screens.top_left(),
+            screens.purse(),
+            screens.links(),
             loading,
         ]),
+        screens.screens(),
+        screens.coin_fly(),
+        screens.sounds(),
         obj("Level Selection", comps=[
             {"type": "LevelManager", "id": "levels", "fields": {"selectButton": ref("menu.play"), "lockIcon": locks}},
             {"type": "LevelChoiceView", "fields": {"playLabel": ref("menu.play.label"), "marks": marks}},
-            {"type": "MainMenu", "id": "menu", "fields": {"slide": ref("menu.bar"), "loading": ref("menu.loading")}}]),
+            {"type": "MainMenu", "id": "menu", "fields": {"slide": ref("menu.bar"), "loading": ref("menu.loading"), **screens.menu_fields()}},
+            screens.purse_component()]),
     ])
 
 
 if __name__ == '__main__':
+    OUT, LEVELS_FOLDER = scene_output.arguments("Writes Splash.json, Tutorial.json and MainMenuSelection.json.")
     splash()
     tutorial()
     menu()

@@ -1,24 +1,36 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Waterworks.Engine.Navigation;
 
 /// <summary>
-/// Distances from and to a few landmark cells, measured over the grid once when it is baked. By the triangle
+/// Distances from and to a few landmark cells, measured over the grid when it is baked. By the triangle
 /// inequality, how much nearer a landmark lies to one cell than to another is a lower bound of the way between them,
 /// and one that sees round walls and up ramps where the straight-line distance cannot: a search guided by the best
 /// of these bounds goes almost straight to its goal. The landmarks are spread over the largest region, each the cell
 /// farthest from those already chosen, which puts them in corners and at dead ends, behind most goals.
+/// A cell's distances lie side by side, four landmarks to a vector, so the bound over every landmark costs a few
+/// vector steps: cheaper than picking a few landmarks per query and reading them one by one, and never weaker.
 /// </summary>
 internal sealed class NavLandmarks
 {
     public const int Unreached = int.MaxValue;
 
+    // Any bound above this came from a cell that cannot reach a landmark the goal reaches; real ways are far shorter.
+    private const int UnreachedBound = 1 << 30;
+
     private readonly NavGrid grid;
     private readonly NavStepTable steps;
+    private readonly int wanted;
     private readonly int stride;
     private readonly int region;
-    // Per cell, for each of the stride's landmarks: the way from the landmark to the cell, then the way from the
-    // cell to the landmark. Only the first count are measured yet.
-    private readonly int[] table;
-    private CellHeap? heap;
+    // Per cell, stride entries each: the way from each landmark to the cell, and the way from the cell to each. Only
+    // the first count are measured; the others stay 0, which the goal terms of an unmeasured landmark make bound
+    // nothing.
+    private readonly int[] fromLandmark;
+    private readonly int[] toLandmark;
+    private StepQueues? open;
     private int[]? from, to, nearest;
     private int count;
     private int next;
@@ -31,14 +43,16 @@ internal sealed class NavLandmarks
         region = LargestRegion(grid);
         if (region == NavGrid.NoRegion || wanted <= 0)
         {
-            table = [];
+            fromLandmark = toLandmark = [];
             next = -1;
             return;
         }
-        stride = wanted;
         int n = grid.CellCount;
-        table = new int[n * wanted * 2];
-        heap = new CellHeap(n);
+        this.wanted = wanted;
+        stride = (wanted + 3) & ~3;
+        fromLandmark = new int[n * stride];
+        toLandmark = new int[n * stride];
+        open = new StepQueues(n);
         from = new int[n];
         to = new int[n];
         nearest = new int[n];
@@ -48,6 +62,9 @@ internal sealed class NavLandmarks
 
     /// <summary>The landmarks measured so far; queries use only these.</summary>
     public int Count => count;
+
+    /// <summary>How many entries a query's goal terms take (<see cref="Prepare"/>).</summary>
+    public int Stride => stride;
 
     /// <summary>Every landmark wanted is measured, or the region has no cell left to be one.</summary>
     public bool Complete => next < 0;
@@ -61,115 +78,95 @@ internal sealed class NavLandmarks
     }
 
     /// <summary>
-    /// Measures the next landmark: the ways from and to it over the whole grid, two passes of Dijkstra's search. A
-    /// bake spreads these over frames; queries in between are guided by those already measured, and stay exact.
-    /// Returns false when there was none left to measure.
+    /// Measures the next landmark: the ways from and to it over the whole grid. A bake spreads these over frames;
+    /// queries in between are guided by those already measured, and stay exact. False when none was left to measure.
     /// </summary>
     public bool BuildNext()
     {
         if (next < 0) return false;
         int n = grid.CellCount;
         int landmark = next;
-        steps.Distances(landmark, heap!, from!, reverse: false);
+        steps.Distances(landmark, open!, from!, reverse: false);
         if (steps.Symmetric) Array.Copy(from!, to!, n);
-        else steps.Distances(landmark, heap!, to!, reverse: true);
+        else steps.Distances(landmark, open!, to!, reverse: true);
         int built = count;
         for (int cell = 0; cell < n; cell++)
         {
-            int at = (cell * stride + built) * 2;
-            table[at] = from![cell];
-            table[at + 1] = to![cell];
+            fromLandmark[cell * stride + built] = from![cell];
+            toLandmark[cell * stride + built] = to![cell];
             if (from[cell] < nearest![cell]) nearest[cell] = from[cell];
         }
         count = built + 1;
 
         next = -1;
-        if (count < stride)
+        if (count < wanted)
         {
             int farthest = 0;
             for (int cell = 0; cell < n; cell++)
             {
                 if (grid.Regions[cell] != region || nearest![cell] == Unreached) continue;
+                // A region with fewer cells than landmarks: every cell already is one, and none is left.
                 if (nearest[cell] > farthest)
                 {
                     farthest = nearest[cell];
-                    // A region with fewer cells than landmarks: every cell already is one, and none is left.
                     next = cell;
                 }
             }
         }
-        // The working buffers are needed only while landmarks are still being measured.
-        if (next < 0) heap = null;
-        if (next < 0) from = to = nearest = null;
+        // The working buffers are needed only while landmarks are still to be measured.
+        if (next < 0)
+        {
+            open = null;
+            from = to = nearest = null;
+        }
         return true;
     }
 
     /// <summary>
-    /// Picks for a query the landmarks whose bounds are best between its start and goal, at most as many as the
-    /// buffer holds, as slots for <see cref="Read"/> and the bounds: a few good landmarks guide as well as all of them,
-    /// for less per cell. Only landmarks that reach and are reached by both ends are taken, and only those whose bound
-    /// between the ends beats the straight-line one: across open ground with a tree or two, none does, and the search
-    /// goes quicker without them.
+    /// Writes a query's goal terms, <see cref="Stride"/> entries each: a landmark that does not reach or is not
+    /// reached by both ends gets terms that bound nothing. False when no landmark serves the query (its ends lie off
+    /// the largest region): the straight-line distance alone guides it then.
     /// </summary>
-    public int Choose(int start, int goal, int straightLine, Span<int> slots)
+    public bool Prepare(int start, int goal, Span<int> goalFrom, Span<int> goalTo)
     {
-        Span<int> value = stackalloc int[count];
-        int atStart = start * stride * 2, atGoal = goal * stride * 2;
-        for (int i = 0; i < count; i++)
+        int atStart = start * stride, atGoal = goal * stride;
+        bool any = false;
+        for (int i = 0; i < stride; i++)
         {
-            int sFrom = table[atStart + i * 2], sTo = table[atStart + i * 2 + 1];
-            int gFrom = table[atGoal + i * 2], gTo = table[atGoal + i * 2 + 1];
-            bool usable = sFrom != Unreached && sTo != Unreached && gFrom != Unreached && gTo != Unreached;
-            int bound = Math.Max(gFrom - sFrom, sTo - gTo);
-            value[i] = usable && bound > straightLine ? bound : -1;
+            bool usable = i < count
+                && fromLandmark[atStart + i] != Unreached && toLandmark[atStart + i] != Unreached
+                && fromLandmark[atGoal + i] != Unreached && toLandmark[atGoal + i] != Unreached;
+            // 0 - way(landmark, cell) and way(cell, landmark) - Unreached are never above 0, and cannot overflow.
+            goalFrom[i] = usable ? fromLandmark[atGoal + i] : 0;
+            goalTo[i] = usable ? toLandmark[atGoal + i] : Unreached;
+            any |= usable;
         }
-        int picked = 0;
-        while (picked < slots.Length)
-        {
-            int best = -1;
-            for (int i = 0; i < count; i++)
-            {
-                if (value[i] >= 0 && (best < 0 || value[i] > value[best])) best = i;
-            }
-            if (best < 0) break;
-            slots[picked++] = best * 2;
-            value[best] = -1;
-        }
-        return picked;
-    }
-
-    /// <summary>The chosen landmarks' distances to (from the landmark) and from (to the landmark) one cell.</summary>
-    public void Read(int cell, ReadOnlySpan<int> slots, Span<int> fromLandmark, Span<int> toLandmark)
-    {
-        int at = cell * stride * 2;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            fromLandmark[i] = table[at + slots[i]];
-            toLandmark[i] = table[at + slots[i] + 1];
-        }
+        return any;
     }
 
     /// <summary>
-    /// The best lower bound of the way from a cell to a goal whose distances were read, or <see cref="Unreached"/>
-    /// when the cell cannot reach the goal. A search from a start reaches only cells the start reaches, so a landmark
-    /// that reaches the start reaches them too; one the goal reaches but a cell does not shows the cell a dead end.
+    /// The best lower bound over every landmark of the way from a cell to the goal whose terms were prepared, or
+    /// <see cref="Unreached"/> when the cell cannot reach the goal. A search from a start reaches only cells the start
+    /// reaches, so a landmark that reaches the start reaches them too; one the goal reaches but a cell does not shows
+    /// the cell a dead end.
     /// </summary>
-    public int BoundTo(int cell, ReadOnlySpan<int> slots, ReadOnlySpan<int> goalFrom, ReadOnlySpan<int> goalTo)
+    public int BoundTo(int cell, ReadOnlySpan<int> goalFrom, ReadOnlySpan<int> goalTo)
     {
-        int best = 0;
-        int at = cell * stride * 2;
-        for (int i = 0; i < slots.Length; i++)
+        ref int cellFrom = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(fromLandmark), cell * stride);
+        ref int cellTo = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(toLandmark), cell * stride);
+        ref int termFrom = ref MemoryMarshal.GetReference(goalFrom);
+        ref int termTo = ref MemoryMarshal.GetReference(goalTo);
+        var best = Vector128<int>.Zero;
+        for (int i = 0; i < stride; i += 4)
         {
-            int back = table[at + slots[i] + 1];
-            if (back == Unreached) return Unreached;
             // way(landmark, goal) <= way(landmark, cell) + way(cell, goal)
-            int from = goalFrom[i] - table[at + slots[i]];
+            var ahead = Vector128.LoadUnsafe(ref termFrom, (nuint)i) - Vector128.LoadUnsafe(ref cellFrom, (nuint)i);
             // way(cell, landmark) <= way(cell, goal) + way(goal, landmark)
-            int to = back - goalTo[i];
-            if (from > best) best = from;
-            if (to > best) best = to;
+            var back = Vector128.LoadUnsafe(ref cellTo, (nuint)i) - Vector128.LoadUnsafe(ref termTo, (nuint)i);
+            best = Vector128.Max(best, Vector128.Max(ahead, back));
         }
-        return best;
+        int bound = Math.Max(Math.Max(best[0], best[1]), Math.Max(best[2], best[3]));
+        return bound > UnreachedBound ? Unreached : bound;
     }
 
     private static int LargestRegion(NavGrid grid)
