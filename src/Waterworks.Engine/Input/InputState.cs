@@ -25,7 +25,6 @@ public sealed class InputState
 
     public bool PointerHeld => pointerDown;
     public bool PointerPressed => pointerDown && !previousPointerDown;
-    public bool PointerReleased => !pointerDown && previousPointerDown;
 
     /// <summary>Fingers on a touch screen: the host reports the first one; a mouse is the pointer, not a touch.</summary>
     public int TouchCount => touchDown ? 1 : 0;
@@ -38,7 +37,6 @@ public sealed class InputState
 
     public bool IsHeld(Key key) => keys[(int)key];
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
-    public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
     /// <summary>Starts a frame of input: what was held becomes the previous state.</summary>
     public void BeginFrame()
