@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Waterworks.Engine.Terrain;
 
 namespace Waterworks.Desktop.Rendering;
 
