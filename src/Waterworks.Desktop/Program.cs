@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Waterworks.Desktop.Ads;
 using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
@@ -33,7 +34,7 @@ internal static class Program
         }
         try
         {
-            var game = HostSetup.GameFacts(HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
+            var game = HostSetup.GameFacts(() => HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
             if (HostOptionChecks.Check(options, game) is string problem)
             {
                 Console.Error.WriteLine(problem);
@@ -61,6 +62,11 @@ internal static class Program
         // Found out once, said once: the settings, the log file and the analytics file then keep quiet about it and
         // say only when they can write again.
         string? folderFault = DataFolder.Check(dataDirectory);
+        if (folderFault is null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("jit.profile");
+        }
         var log = new Log();
         log.AddSink("console", ConsoleLogSink.Write);
         using var file = new FileLogSink(dataDirectory);
@@ -93,15 +99,22 @@ internal static class Program
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
-        if (!options.Demo)
-        {
-            var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
-            ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
-                folderFaultSaid: folderFault is not null, remoteSettings);
-        }
+        // The vendor stand-ins read their settings while the window opens; the first scene waits for them.
+        var services = options.Demo
+            ? Task.CompletedTask
+            : Task.Run(() =>
+            {
+                var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
+                ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
+                    folderFaultSaid: folderFault is not null, remoteSettings);
+            });
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
+        runtime.Memory.Probe = new MemInfoProbe(log);
+        runtime.Memory.OverrideMb = options.MemoryMb;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
+        runtime.Links.Opener = new DesktopLinkOpener(log).Open;
         // A terminal's Ctrl+C or a session's SIGTERM ends the game as closing its window does: the frame finishes,
         // the window closes and the stored settings are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
@@ -110,8 +123,18 @@ internal static class Program
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
+        if (ads is not null)
+        {
+            window.AddOverlay(new AdOverlay(ads.Surface, HostSetup.AssetsFolder, log));
+            window.Ads = new AdInput(ads.Surface);
+            if (options.AdPreview is AdPreviewKind preview) ads.StartPreview(preview, log);
+        }
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
-        bool shotOk = window.Run(start.Load);
+        bool shotOk = window.Run(() =>
+        {
+            services.GetAwaiter().GetResult();
+            start.Load();
+        });
         if (start.Failed) return SceneExitCode;
         if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;
