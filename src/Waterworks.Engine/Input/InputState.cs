@@ -25,6 +25,7 @@ public sealed class InputState
 
     public bool PointerHeld => pointerDown;
     public bool PointerPressed => pointerDown && !previousPointerDown;
+    public bool PointerReleased => !pointerDown && previousPointerDown;
 
     /// <summary>Fingers on a touch screen: the host reports the first one; a mouse is the pointer, not a touch.</summary>
     public int TouchCount => touchDown ? 1 : 0;
