@@ -83,6 +83,8 @@ public sealed class Runtime : IDisposable
     public FluidRegistry Fluids { get; } = new();
     public PhysicsWorld Physics { get; }
     public Navigation.NavigationWorld Navigation { get; } = new();
+    public SystemMemory Memory { get; } = new();
+    public ScreenSleep ScreenSleep { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 

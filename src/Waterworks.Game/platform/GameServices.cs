@@ -1,4 +1,7 @@
+using Waterworks.Services.AdNetwork;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.Attribution;
+using Waterworks.Services.Mediation;
 
 namespace Waterworks.Game.Platform;
 
@@ -10,8 +13,17 @@ public static class GameServices
 {
     public static IAnalyticsService? Analytics { get; set; }
 
+    public static IMediationService? Mediation { get; set; }
+
+    public static IAdNetworkService? AdNetwork { get; set; }
+
+    public static IAttributionService? Attribution { get; set; }
+
     public static void Reset()
     {
         Analytics = null;
+        Mediation = null;
+        AdNetwork = null;
+        Attribution = null;
     }
 }

@@ -1,0 +1,7 @@
+namespace Waterworks.Services.AdNetwork;
+
+public enum NetworkAdFormat
+{
+    Interstitial,
+    AppOpen,
+}

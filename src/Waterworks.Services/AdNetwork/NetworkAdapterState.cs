@@ -1,0 +1,7 @@
+namespace Waterworks.Services.AdNetwork;
+
+public enum NetworkAdapterState
+{
+    NotReady = 0,
+    Ready = 1,
+}

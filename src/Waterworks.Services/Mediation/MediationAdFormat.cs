@@ -1,0 +1,10 @@
+namespace Waterworks.Services.Mediation;
+
+public enum MediationAdFormat
+{
+    Banner,
+    MRec,
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}
