@@ -42,7 +42,7 @@ public class FluidBenchmarks
         stone.Transform.Position = new Vector3(1.1f, 0f, 0.2f);
         var box = stone.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.55f, 0.3f, 0.45f);
-        collider = new FluidCollider { lastTerrain = terrain, Source = box };
+        collider = new FluidCollider { LastTerrain = terrain, Source = box };
         ground.AddComponent(collider);
 
         var water = new SceneObject("Puddle", scene);

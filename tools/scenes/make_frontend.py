@@ -61,8 +61,8 @@ def canvas(sort=0):
     return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": sort}},
             box((0, 0), (0, 0))]
 def call(target, method, argument=None):
-    c = {"target": ref(target), "method": method}
-    if argument is not None: c["argument"] = str(argument)
+    c = {"Target": ref(target), "Method": method}
+    if argument is not None: c["Argument"] = str(argument)
     return c
 def button(name, text, colour, layout, calls, id=None, text_size=36, text_id=None, face_id=None):
     return obj(name, id=id, comps=[layout, image(colour, 30, True, id=face_id), {"type": "Button", "fields": {"Calls": calls}}],
@@ -180,7 +180,7 @@ def video_card():
     return obj("Video Card", comps=[at((0, 0), (22, 18), (288, 198)), image(SAND, 22)], children=[
         obj("Screen", comps=[at((0.5, 1), (0, -8), (272, 153)), image(DEEP, 10),
                              {"type": "VideoPlayer", "id": "menu.video", "fields": {
-                                 "url": "video/level-tour.avi", "isLooping": True, "targetImage": ref("menu.video.picture")}},
+                                 "Url": "video/level-tour.avi", "IsLooping": True, "TargetImage": ref("menu.video.picture")}},
                              {"type": "SafeVideoPlayer", "fields": {
                                  "videoPlayer": ref("menu.video"), "rawImage": ref("menu.video.picture"), "fallbackImage": ref("menu.video.still")}}],
             children=[

@@ -342,7 +342,7 @@ def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
     terrain.setdefault("children", []).append(obj("Puddle Stone", pos=stone_at, comps=[
         shape("Sphere", "#8d8a86", [0.6, 0.35, 0.5], [0, 0.12, 0]),
         {"type": "BoxCollider", "id": f"l{n}.stone", "fields": {"Size": [0.55, 0.3, 0.45], "Centre": [0, 0.12, 0]}}]))
-    terrain["components"].append({"type": "FluidCollider", "fields": {"lastTerrain": ref(f"l{n}.terrain"), "Source": ref(f"l{n}.stone")}})
+    terrain["components"].append({"type": "FluidCollider", "fields": {"LastTerrain": ref(f"l{n}.terrain"), "Source": ref(f"l{n}.stone")}})
     content.append(obj("Puddle", pos=[at[0], 0.45, at[2]], comps=[
         {"type": "ParticleFluid", "fields": {"MaxParticles": 300, "BlockSize": [1.2, 0.36, 1.2], "Spacing": 0.12}}]))
 
@@ -375,10 +375,10 @@ def cut_scene_flight(n, ox, L, layout):
         *[waypoint("Waypoint", k, p) for k, p in enumerate(cam)],
         # The point looked at travels too: over each sight in step with the camera, and to the start at the end.
         obj("Look", id=f"cut{n}.look", pos=look[0], comps=[{"type": "FlyThrough", "fields": {
-            "waypoints": [ref(f"cut{n}.look point{k}") for k in range(len(look))], "duration": duration}}]),
+            "Waypoints": [ref(f"cut{n}.look point{k}") for k in range(len(look))], "Duration": duration}}]),
         obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 50, "Priority": 10}},
-                             {"type": "FlyThrough", "fields": {"waypoints": [ref(f"cut{n}.waypoint{k}") for k in range(len(cam))],
-                                                               "lookAt": ref(f"cut{n}.look"), "duration": duration}}]),
+                             {"type": "FlyThrough", "fields": {"Waypoints": [ref(f"cut{n}.waypoint{k}") for k in range(len(cam))],
+                                                               "LookAt": ref(f"cut{n}.look"), "Duration": duration}}]),
     ]
 objects = []
 
@@ -539,8 +539,8 @@ for i, L in enumerate(LEVELS):
         obj("Waypoint B", id=f"end{n}.b", pos=around(0, 10, 8)),
         obj("Waypoint C", id=f"end{n}.c", pos=around(55, 9, 6)),
         obj("Camera", comps=[{"type": "CameraView", "fields": {"FieldOfView": 55, "Priority": 10}},
-                             {"type": "FlyThrough", "fields": {"waypoints": [ref(f"end{n}.a"), ref(f"end{n}.b"), ref(f"end{n}.c")],
-                                                               "lookAt": ref(f"end{n}.look"), "duration": 3.5}}]),
+                             {"type": "FlyThrough", "fields": {"Waypoints": [ref(f"end{n}.a"), ref(f"end{n}.b"), ref(f"end{n}.c")],
+                                                               "LookAt": ref(f"end{n}.look"), "Duration": 3.5}}]),
         obj("Lamp", pos=[ox + drain[0], 4, drain[2]], comps=[{"type": "Light", "fields": {"Kind": "Point", "Colour": "#ffc93c", "Intensity": 1.4, "Range": 14}}]),
         # The water that made it, running into the drain (the level's own water is put away with the level).
         obj("Arrived Water", pos=[round(ox + drain[0] - dx / length * length * 0.15, 2), 0, round(drain[2] - dz / length * length * 0.15, 2)],
@@ -678,7 +678,7 @@ def panel(root_name, id, title, title_colour, subtitle, buttons, shade="#ffc93c"
         row.append({"template": "button", "name": name, "position": [0, 0, 0],
                     "set": {"RectBox": {"AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0], "AnchoredPosition": [x, 44], "SizeDelta": [170, 64]},
                             "Image": {"Colour": colour, "CornerRadius": 18},
-                            "Button": {"Calls": [{"target": ref("gm"), "method": method}]}},
+                            "Button": {"Calls": [{"Target": ref("gm"), "Method": method}]}},
                     "children": {"Label": {"set": {"Label": {"Text": name}}}}})
     return obj(root_name, id=id, comps=canvas(10), children=[
         obj("Veil", comps=[stretch(), image("#0d1b2a99", 0, True)]),
@@ -764,6 +764,6 @@ def connectivity():
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
     connectivity(),
-    obj("Boot", comps=[{"type": "BootLoader", "fields": {"firstScene": "Splash"}}]),
+    obj("Boot", comps=[{"type": "BootLoader", "fields": {"FirstScene": "Splash"}}]),
 ]})
 print("ok", len(json.dumps(objects)))

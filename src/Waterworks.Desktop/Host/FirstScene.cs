@@ -51,8 +51,8 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
             return;
         }
         // The loader opens the scene in the first frame, once the boot scene's objects have run their created steps.
-        if (asked is not null) loader.firstScene = asked;
-        awaited = loader.firstScene.Length > 0 ? loader.firstScene : null;
+        if (asked is not null) loader.FirstScene = asked;
+        awaited = loader.FirstScene.Length > 0 ? loader.FirstScene : null;
         if (awaited is null) Done();
     }
 

@@ -17,10 +17,10 @@ public sealed class Animator : Component
     private const float NoWeight = 1e-4f;
 
     /// <summary>The states in the order they are tried.</summary>
-    public List<PoseState> states = [];
+    public List<PoseState> States = [];
 
     /// <summary>Seconds a change of state takes to blend over, unless the state says otherwise.</summary>
-    public float crossFade = 0.2f;
+    public float CrossFade = 0.2f;
 
     private readonly AnimatorParameters parameters = new();
     private readonly List<PoseDriver?> drivers = [];
@@ -61,14 +61,14 @@ public sealed class Animator : Component
     /// <summary>The state being played or faded into; -1 before the first frame or with no state that holds.</summary>
     public int CurrentState => current;
 
-    public string? CurrentStateName => current < 0 ? null : states[current].name;
+    public string? CurrentStateName => current < 0 ? null : States[current].Name;
 
     public int IndexOfState(string name)
     {
         EnsurePrepared();
-        for (int i = 0; i < states.Count; i++)
+        for (int i = 0; i < States.Count; i++)
         {
-            if (states[i].name == name) return i;
+            if (States[i].Name == name) return i;
         }
         return -1;
     }
@@ -80,7 +80,7 @@ public sealed class Animator : Component
     public float GetStateTime(int state) => times[state];
 
     /// <summary>How far through its cycle the state is, 0 up to 1.</summary>
-    public float GetStatePhase(int state) => times[state] / states[state].cycle.Length;
+    public float GetStatePhase(int state) => times[state] / States[state].Cycle.PlayLength;
 
     /// <summary>The state's playback speed in the last frame it moved.</summary>
     public float GetStateSpeed(int state) => speeds[state];
@@ -123,22 +123,22 @@ public sealed class Animator : Component
     internal void Advance(float delta)
     {
         EnsurePrepared();
-        if (states.Count == 0) return;
+        if (States.Count == 0) return;
         int chosen = Choose();
         if (chosen >= 0 && chosen != current) Enter(chosen);
         if (current < 0) return;
 
         Blend(delta);
         pendingEvents.Clear();
-        for (int i = 0; i < states.Count; i++)
+        for (int i = 0; i < States.Count; i++)
         {
             if (weights[i] <= 0f) continue;
-            var cycle = states[i].cycle;
-            float length = cycle.Length;
+            var cycle = States[i].Cycle;
+            float length = cycle.PlayLength;
             speeds[i] = SpeedOf(i);
             float from = times[i], to = from + delta * speeds[i];
             if (i == current) CollectEvents(cycle, from, to);
-            times[i] = cycle.loop ? to % length : MathF.Min(to, length);
+            times[i] = cycle.Loop ? to % length : MathF.Min(to, length);
         }
 
         ApplyDrivers();
@@ -148,18 +148,18 @@ public sealed class Animator : Component
 
     private void EnsurePrepared()
     {
-        if (prepared && weights.Length == states.Count) return;
+        if (prepared && weights.Length == States.Count) return;
         prepared = true;
-        int n = states.Count;
+        int n = States.Count;
         conditionSlots = new int[n][];
         speedSlots = new int[n];
         for (int i = 0; i < n; i++)
         {
-            var state = states[i];
-            var slots = new int[state.conditions.Count];
-            for (int c = 0; c < slots.Length; c++) slots[c] = parameters.SlotOf(state.conditions[c].parameter);
+            var state = States[i];
+            var slots = new int[state.Conditions.Count];
+            for (int c = 0; c < slots.Length; c++) slots[c] = parameters.SlotOf(state.Conditions[c].Parameter);
             conditionSlots[i] = slots;
-            speedSlots[i] = string.IsNullOrEmpty(state.speedParameter) ? -1 : parameters.SlotOf(state.speedParameter);
+            speedSlots[i] = string.IsNullOrEmpty(state.SpeedParameter) ? -1 : parameters.SlotOf(state.SpeedParameter);
         }
         weights = new float[n];
         times = new float[n];
@@ -171,8 +171,8 @@ public sealed class Animator : Component
     private int Choose()
     {
         // A state that plays once is not left before its cycle ends.
-        if (current >= 0 && !states[current].cycle.loop && times[current] < states[current].cycle.Length) return current;
-        for (int i = 0; i < states.Count; i++)
+        if (current >= 0 && !States[current].Cycle.Loop && times[current] < States[current].Cycle.PlayLength) return current;
+        for (int i = 0; i < States.Count; i++)
         {
             if (Holds(i)) return i;
         }
@@ -181,7 +181,7 @@ public sealed class Animator : Component
 
     private bool Holds(int state)
     {
-        var conditions = states[state].conditions;
+        var conditions = States[state].Conditions;
         var slots = conditionSlots[state];
         if (conditions.Count != slots.Length) return false;
         for (int c = 0; c < slots.Length; c++)
@@ -193,20 +193,20 @@ public sealed class Animator : Component
 
     private void Enter(int state)
     {
-        var cycle = states[state].cycle;
-        if (!cycle.loop)
+        var cycle = States[state].Cycle;
+        if (!cycle.Loop)
         {
             times[state] = 0f;
         }
         else if (weights[state] <= 0f)
         {
             // A state coming back while it still shows keeps its phase; a fresh one starts in step with its group.
-            times[state] = InStep(state) ? GetStatePhase(current) * cycle.Length : 0f;
+            times[state] = InStep(state) ? GetStatePhase(current) * cycle.PlayLength : 0f;
         }
-        var conditions = states[state].conditions;
+        var conditions = States[state].Conditions;
         for (int c = 0; c < conditions.Count; c++)
         {
-            if (conditions[c].test == ConditionTest.Trigger) parameters[conditionSlots[state][c]] = 0f;
+            if (conditions[c].Test == ConditionTest.Trigger) parameters[conditionSlots[state][c]] = 0f;
         }
         if (current < 0)
         {
@@ -220,8 +220,8 @@ public sealed class Animator : Component
     private bool InStep(int state)
     {
         if (current < 0) return false;
-        string? group = states[state].syncGroup;
-        return !string.IsNullOrEmpty(group) && group == states[current].syncGroup;
+        string? group = States[state].SyncGroup;
+        return !string.IsNullOrEmpty(group) && group == States[current].SyncGroup;
     }
 
     /// <summary>Moves the current state's weight towards 1 over its fade and scales the others down to match.</summary>
@@ -229,7 +229,7 @@ public sealed class Animator : Component
     {
         float before = weights[current];
         if (before >= 1f) return;
-        float fade = states[current].crossFade ?? crossFade;
+        float fade = States[current].CrossFade ?? CrossFade;
         float after = fade <= 0f ? 1f : MathF.Min(1f, before + delta / fade);
         float othersBefore = 1f - before;
         float scale = othersBefore > 0f ? (1f - after) / othersBefore : 0f;
@@ -244,26 +244,26 @@ public sealed class Animator : Component
 
     private float SpeedOf(int state)
     {
-        var s = states[state];
+        var s = States[state];
         int slot = speedSlots[state];
-        if (slot < 0) return MathF.Max(0f, s.speed);
-        float share = s.speedReference > 0f ? parameters[slot] / s.speedReference : 1f;
-        return MathF.Max(0f, s.speed * Math.Clamp(share, s.minSpeed, MathF.Max(s.minSpeed, s.maxSpeed)));
+        if (slot < 0) return MathF.Max(0f, s.Speed);
+        float share = s.SpeedReference > 0f ? parameters[slot] / s.SpeedReference : 1f;
+        return MathF.Max(0f, s.Speed * Math.Clamp(share, s.MinSpeed, MathF.Max(s.MinSpeed, s.MaxSpeed)));
     }
 
     /// <summary>Queues the events whose times lie in [from, to) of the cycle, lap by lap for a looping one.</summary>
     private void CollectEvents(PoseCycle cycle, float from, float to)
     {
-        var events = cycle.events;
+        var events = cycle.Events;
         if (events.Count == 0 || to <= from) return;
-        float length = cycle.Length;
-        if (!cycle.loop)
+        float length = cycle.PlayLength;
+        if (!cycle.Loop)
         {
             bool reachesEnd = from < length && to >= length;
             for (int e = 0; e < events.Count; e++)
             {
-                float t = Math.Clamp(events[e].time, 0f, length);
-                if (t >= from && (t < to || (reachesEnd && t >= length))) pendingEvents.Add(events[e].function);
+                float t = Math.Clamp(events[e].Time, 0f, length);
+                if (t >= from && (t < to || (reachesEnd && t >= length))) pendingEvents.Add(events[e].Function);
             }
             return;
         }
@@ -272,9 +272,9 @@ public sealed class Animator : Component
             float end = MathF.Min(to, length);
             for (int e = 0; e < events.Count; e++)
             {
-                float t = events[e].time % length;
+                float t = events[e].Time % length;
                 if (t < 0f) t += length;
-                if (t >= from && t < end) pendingEvents.Add(events[e].function);
+                if (t >= from && t < end) pendingEvents.Add(events[e].Function);
             }
             from = 0f;
             to -= length;

@@ -9,7 +9,7 @@ namespace Waterworks.Engine.Animation;
 /// </summary>
 public sealed class BodyBob : PoseDriver
 {
-    public List<BobMotion> motions = [];
+    public List<BobMotion> Motions = [];
 
     private Vector3 restPosition;
     private Quaternion restRotation = Quaternion.Identity;
@@ -20,26 +20,26 @@ public sealed class BodyBob : PoseDriver
         restRotation = Transform.LocalRotation;
     }
 
-    protected override int EntryCount => motions.Count;
+    protected override int EntryCount => Motions.Count;
 
-    protected override string StateNameAt(int entry) => motions[entry].state;
+    protected override string StateNameAt(int entry) => Motions[entry].State;
 
     protected internal override void ApplyPose(Animator animator)
     {
         var shift = Vector3.Zero;
         var angles = Vector3.Zero;
-        for (int i = 0; i < motions.Count; i++)
+        for (int i = 0; i < Motions.Count; i++)
         {
             int state = StateOf(animator, i);
             if (state < 0) continue;
             float weight = animator.GetStateWeight(state);
             if (weight <= 0f) continue;
-            var m = motions[i];
+            var m = Motions[i];
             float phase = animator.GetStatePhase(state);
-            float bob = m.bob * Wave.Sine(phase, m.bobCycles, m.bobShift);
-            float sway = Wave.Sine(phase, m.swayCycles, m.swayShift);
-            shift += weight * (m.offset + new Vector3(0f, bob, 0f));
-            angles += weight * (m.lean + m.sway * sway);
+            float bob = m.Bob * Wave.Sine(phase, m.BobCycles, m.BobShift);
+            float sway = Wave.Sine(phase, m.SwayCycles, m.SwayShift);
+            shift += weight * (m.Offset + new Vector3(0f, bob, 0f));
+            angles += weight * (m.Lean + m.Sway * sway);
         }
         Transform.LocalPosition = restPosition + shift;
         Transform.LocalRotation = restRotation * Euler.ToQuaternion(angles);

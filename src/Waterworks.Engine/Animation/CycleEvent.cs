@@ -4,8 +4,8 @@ namespace Waterworks.Engine.Animation;
 public sealed class CycleEvent
 {
     /// <summary>Seconds into the cycle, at its normal speed.</summary>
-    public float time;
+    public float Time;
 
     /// <summary>The method called, without arguments, on every component of the animator's object that has one.</summary>
-    public string function = "";
+    public string Function = "";
 }

@@ -11,9 +11,9 @@ namespace Waterworks.Engine.Animation;
 public sealed class LimbSwing : PoseDriver
 {
     /// <summary>The axis in the joint's rest frame: +X swings a hanging limb forward for negative angles.</summary>
-    public Vector3 axis = Vector3.UnitX;
+    public Vector3 Axis = Vector3.UnitX;
 
-    public List<SwingMotion> motions = [];
+    public List<SwingMotion> Motions = [];
 
     private Quaternion rest = Quaternion.Identity;
 
@@ -22,22 +22,22 @@ public sealed class LimbSwing : PoseDriver
 
     protected override void CaptureRest() => rest = Transform.LocalRotation;
 
-    protected override int EntryCount => motions.Count;
+    protected override int EntryCount => Motions.Count;
 
-    protected override string StateNameAt(int entry) => motions[entry].state;
+    protected override string StateNameAt(int entry) => Motions[entry].State;
 
     protected internal override void ApplyPose(Animator animator)
     {
         var sum = Quaternion.Zero;
         float restWeight = 1f;
-        for (int i = 0; i < motions.Count; i++)
+        for (int i = 0; i < Motions.Count; i++)
         {
             int state = StateOf(animator, i);
             if (state < 0) continue;
             float weight = animator.GetStateWeight(state);
             if (weight <= 0f) continue;
-            var motion = motions[i];
-            var turnAxis = motion.axis ?? axis;
+            var motion = Motions[i];
+            var turnAxis = motion.Axis ?? Axis;
             if (turnAxis.LengthSquared() < 1e-12f) continue;
             float angle = motion.AngleAt(animator.GetStatePhase(state));
             Accumulate(ref sum, Quaternion.CreateFromAxisAngle(Vector3.Normalize(turnAxis), angle * Euler.DegToRad), weight);

@@ -8,14 +8,14 @@ namespace Waterworks.Engine.Animation;
 /// </summary>
 public sealed class ParameterSchedule : Component
 {
-    public Animator? animator;
+    public Animator? Animator;
 
-    public List<ScheduleStep> steps = [];
+    public List<ScheduleStep> Steps = [];
 
-    public bool loop = true;
+    public bool Loop = true;
 
     /// <summary>Seconds into the schedule it starts at, to look at a later step at once.</summary>
-    public float startAt;
+    public float StartAt;
 
     private Animator? target;
     private int step = -1;
@@ -28,9 +28,9 @@ public sealed class ParameterSchedule : Component
 
     protected internal override void OnEnabled()
     {
-        target = animator ?? Owner.GetComponentInParent<Animator>() ?? Owner.GetComponentInChildren<Animator>();
+        target = Animator ?? Owner.GetComponentInParent<Animator>() ?? Owner.GetComponentInChildren<Animator>();
         if (target is null) Runtime.Log.Warning($"{this}: there is no animator to drive.");
-        elapsed = MathF.Max(0f, startAt);
+        elapsed = MathF.Max(0f, StartAt);
         step = -1;
         Play();
     }
@@ -43,11 +43,11 @@ public sealed class ParameterSchedule : Component
 
     private void Play()
     {
-        if (target is null || steps.Count == 0) return;
+        if (target is null || Steps.Count == 0) return;
         float total = 0f;
-        foreach (var s in steps) total += MathF.Max(0f, s.duration);
+        foreach (var s in Steps) total += MathF.Max(0f, s.Duration);
         if (total <= 0f) return;
-        if (loop) elapsed %= total;
+        if (Loop) elapsed %= total;
         else if (elapsed >= total)
         {
             step = -1;
@@ -56,17 +56,17 @@ public sealed class ParameterSchedule : Component
 
         int index = 0;
         float start = 0f;
-        while (index < steps.Count - 1 && elapsed >= start + MathF.Max(0f, steps[index].duration))
+        while (index < Steps.Count - 1 && elapsed >= start + MathF.Max(0f, Steps[index].Duration))
         {
-            start += MathF.Max(0f, steps[index].duration);
+            start += MathF.Max(0f, Steps[index].Duration);
             index++;
         }
-        var now = steps[index];
+        var now = Steps[index];
         if (index != step || start != stepStart) Begin(index, start);
-        if (now.floatName.Length > 0)
+        if (now.FloatName.Length > 0)
         {
-            float t = now.ramp > 0f ? Math.Clamp((elapsed - start) / now.ramp, 0f, 1f) : 1f;
-            target.SetFloat(now.floatName, rampFrom + (now.floatValue - rampFrom) * t);
+            float t = now.Ramp > 0f ? Math.Clamp((elapsed - start) / now.Ramp, 0f, 1f) : 1f;
+            target.SetFloat(now.FloatName, rampFrom + (now.FloatValue - rampFrom) * t);
         }
     }
 
@@ -74,15 +74,15 @@ public sealed class ParameterSchedule : Component
     {
         step = index;
         stepStart = start;
-        var now = steps[index];
-        rampFrom = now.floatName.Length > 0 ? target!.GetFloat(now.floatName) : 0f;
-        if (now.boolName.Length > 0) target!.SetBool(now.boolName, now.boolValue);
-        if (now.trigger.Length > 0) target!.SetTrigger(now.trigger);
-        for (int i = 0; i < steps.Count; i++)
+        var now = Steps[index];
+        rampFrom = now.FloatName.Length > 0 ? target!.GetFloat(now.FloatName) : 0f;
+        if (now.BoolName.Length > 0) target!.SetBool(now.BoolName, now.BoolValue);
+        if (now.Trigger.Length > 0) target!.SetTrigger(now.Trigger);
+        for (int i = 0; i < Steps.Count; i++)
         {
             if (i == index) continue;
-            foreach (var obj in steps[i].show) obj.SetActive(false);
+            foreach (var obj in Steps[i].Show) obj.SetActive(false);
         }
-        foreach (var obj in now.show) obj.SetActive(true);
+        foreach (var obj in now.Show) obj.SetActive(true);
     }
 }

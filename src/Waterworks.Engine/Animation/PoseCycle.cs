@@ -7,15 +7,15 @@ namespace Waterworks.Engine.Animation;
 public sealed class PoseCycle
 {
     /// <summary>Seconds of one cycle at speed 1.</summary>
-    public float length = 1f;
+    public float Length = 1f;
 
     /// <summary>A cycle that does not loop plays once and holds its state until it ends.</summary>
-    public bool loop = true;
+    public bool Loop = true;
 
-    public List<CycleEvent> events = [];
+    public List<CycleEvent> Events = [];
 
     /// <summary>Lengths near zero would spin the event walk; the cycle is never shorter than this.</summary>
     public const float MinLength = 0.01f;
 
-    internal float Length => MathF.Max(length, MinLength);
+    internal float PlayLength => MathF.Max(Length, MinLength);
 }

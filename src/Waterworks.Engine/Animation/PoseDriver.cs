@@ -9,7 +9,7 @@ namespace Waterworks.Engine.Animation;
 /// </summary>
 public abstract class PoseDriver : Component
 {
-    public Animator? animator;
+    public Animator? Animator;
 
     private Animator? bound;
     private int[] stateIndices = [];
@@ -23,7 +23,7 @@ public abstract class PoseDriver : Component
 
     protected internal override void OnEnabled()
     {
-        bound = animator ?? Owner.GetComponentInParent<Animator>();
+        bound = Animator ?? Owner.GetComponentInParent<Animator>();
         if (bound is null)
         {
             Runtime.Log.Warning($"{this}: there is no animator on the object or above it; the part stays at rest.");

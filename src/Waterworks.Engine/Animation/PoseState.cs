@@ -7,28 +7,28 @@ namespace Waterworks.Engine.Animation;
 /// </summary>
 public sealed class PoseState
 {
-    public string name = "";
+    public string Name = "";
 
-    public List<StateCondition> conditions = [];
+    public List<StateCondition> Conditions = [];
 
-    public PoseCycle cycle = new();
+    public PoseCycle Cycle = new();
 
     /// <summary>The playback speed at rest, multiplied by the parameter's share when <see cref="speedParameter"/> is set.</summary>
-    public float speed = 1f;
+    public float Speed = 1f;
 
     /// <summary>A float parameter that scales the speed: at <see cref="speedReference"/> the cycle plays at <see cref="speed"/>.</summary>
-    public string? speedParameter;
+    public string? SpeedParameter;
 
-    public float speedReference = 1f;
+    public float SpeedReference = 1f;
 
     /// <summary>The range the parameter's share is held to, so a slow shuffle still moves and a dash does not blur.</summary>
-    public float minSpeed = 0.25f;
+    public float MinSpeed = 0.25f;
 
-    public float maxSpeed = 3f;
+    public float MaxSpeed = 3f;
 
     /// <summary>States of one group hand their phase over when one fades into the other, so the feet stay in step.</summary>
-    public string? syncGroup;
+    public string? SyncGroup;
 
     /// <summary>Seconds of the cross-fade into this state; null takes the animator's.</summary>
-    public float? crossFade;
+    public float? CrossFade;
 }

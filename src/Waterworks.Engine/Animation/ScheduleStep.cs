@@ -5,24 +5,24 @@ namespace Waterworks.Engine.Animation;
 /// <summary>One stretch of a <see cref="ParameterSchedule"/>: parameter values held for a while.</summary>
 public sealed class ScheduleStep
 {
-    public float duration = 1f;
+    public float Duration = 1f;
 
     /// <summary>The float parameter this step sets; empty for none.</summary>
-    public string floatName = "";
+    public string FloatName = "";
 
-    public float floatValue;
+    public float FloatValue;
 
     /// <summary>Seconds the float glides from its value at the step's start to <see cref="floatValue"/>.</summary>
-    public float ramp;
+    public float Ramp;
 
     /// <summary>The bool parameter this step sets; empty for none.</summary>
-    public string boolName = "";
+    public string BoolName = "";
 
-    public bool boolValue;
+    public bool BoolValue;
 
     /// <summary>A trigger set once when the step starts; empty for none.</summary>
-    public string trigger = "";
+    public string Trigger = "";
 
     /// <summary>Objects shown during this step alone (water to swim in).</summary>
-    public List<SceneObject> show = [];
+    public List<SceneObject> Show = [];
 }

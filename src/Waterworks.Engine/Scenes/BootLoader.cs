@@ -3,15 +3,15 @@ namespace Waterworks.Engine.Scenes;
 /// <summary>Loads the first real scene once the boot scene's kept objects have been created.</summary>
 public sealed class BootLoader : Component
 {
-    public string firstScene = "";
+    public string FirstScene = "";
 
     protected internal override void OnFirstRun()
     {
-        if (firstScene.Length == 0)
+        if (FirstScene.Length == 0)
         {
             Runtime.Log.Error("The boot scene names no first scene to load.");
             return;
         }
-        Runtime.Scenes.Load(firstScene);
+        Runtime.Scenes.Load(FirstScene);
     }
 }

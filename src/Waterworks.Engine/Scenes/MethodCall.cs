@@ -9,9 +9,9 @@ namespace Waterworks.Engine.Scenes;
 /// </summary>
 public sealed class MethodCall
 {
-    public Component? target;
-    public string method = "";
-    public string? argument;
+    public Component? Target;
+    public string Method = "";
+    public string? Argument;
 
     private MethodInfo? resolved;
     private object?[]? arguments;
@@ -19,15 +19,15 @@ public sealed class MethodCall
     /// <summary>Calls the method; a call whose target or method cannot be found is logged and skipped.</summary>
     public void Invoke(Runtime runtime)
     {
-        if (target is null || target.IsDestroyed)
+        if (Target is null || Target.IsDestroyed)
         {
-            runtime.Log.Warning($"A bound call of \"{method}\" has no target.");
+            runtime.Log.Warning($"A bound call of \"{Method}\" has no target.");
             return;
         }
         if (resolved is null && !Resolve(runtime)) return;
         try
         {
-            resolved!.Invoke(target, arguments);
+            resolved!.Invoke(Target, arguments);
         }
         catch (TargetInvocationException ex)
         {
@@ -37,25 +37,25 @@ public sealed class MethodCall
 
     private bool Resolve(Runtime runtime)
     {
-        var candidates = target!.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == method && m.GetParameters().Length <= 1)
+        var candidates = Target!.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == Method && m.GetParameters().Length <= 1)
             .ToArray();
-        var chosen = candidates.FirstOrDefault(m => m.GetParameters().Length == (argument is null ? 0 : 1));
+        var chosen = candidates.FirstOrDefault(m => m.GetParameters().Length == (Argument is null ? 0 : 1));
         if (chosen is null)
         {
-            runtime.Log.Error($"{target} has no public method \"{method}\" taking {(argument is null ? "no argument" : "one argument")}.");
+            runtime.Log.Error($"{Target} has no public method \"{Method}\" taking {(Argument is null ? "no argument" : "one argument")}.");
             return false;
         }
-        if (argument is not null)
+        if (Argument is not null)
         {
             var type = chosen.GetParameters()[0].ParameterType;
             try
             {
-                arguments = [type.IsEnum ? Enum.Parse(type, argument, ignoreCase: true) : Convert.ChangeType(argument, type, CultureInfo.InvariantCulture)];
+                arguments = [type.IsEnum ? Enum.Parse(type, Argument, ignoreCase: true) : Convert.ChangeType(Argument, type, CultureInfo.InvariantCulture)];
             }
             catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException or ArgumentException)
             {
-                runtime.Log.Error($"\"{argument}\" is not a {type.Name} for {target}.{method}.");
+                runtime.Log.Error($"\"{Argument}\" is not a {type.Name} for {Target}.{Method}.");
                 return false;
             }
         }

@@ -14,17 +14,17 @@ namespace Waterworks.Engine.Video;
 public sealed class VideoPlayer : Component
 {
     /// <summary>The clip: a path inside the assets folder ("video/level-tour.avi"), or a full path.</summary>
-    public string url = "";
+    public string Url = "";
 
-    public bool isLooping = true;
+    public bool IsLooping = true;
 
     /// <summary>Plays by the real clock rather than game time.</summary>
-    public bool realTime;
+    public bool RealTime;
 
     /// <summary>The raw image that shows the frames; none when the picture is taken from <see cref="Texture"/>.</summary>
-    public RawImage? targetImage;
+    public RawImage? TargetImage;
 
-    public bool playOnEnable;
+    public bool PlayOnEnable;
 
     private VideoSession? session;
     private DecodedFrame? shown;
@@ -59,13 +59,13 @@ public sealed class VideoPlayer : Component
         if (session is not null) return;
         Frame = -1;
         clock = 0;
-        if (url.Length == 0)
+        if (Url.Length == 0)
         {
             Raise("The video player has no clip to play.");
             return;
         }
-        string path = Path.IsPathRooted(url) || Runtime.Options.AssetsDirectory is null ? url : Path.Combine(Runtime.Options.AssetsDirectory, url);
-        session = new VideoSession(path, isLooping, Runtime.Video.DecodeInLockstep);
+        string path = Path.IsPathRooted(Url) || Runtime.Options.AssetsDirectory is null ? Url : Path.Combine(Runtime.Options.AssetsDirectory, Url);
+        session = new VideoSession(path, IsLooping, Runtime.Video.DecodeInLockstep);
     }
 
     /// <summary>Plays from where it stands; an unprepared clip is prepared first and plays once it is.</summary>
@@ -97,12 +97,12 @@ public sealed class VideoPlayer : Component
     protected internal override void OnCreated()
     {
         Texture = Runtime.Video.Create();
-        if (targetImage is not null) targetImage.Texture = Texture.Name;
+        if (TargetImage is not null) TargetImage.Texture = Texture.Name;
     }
 
     protected internal override void OnEnabled()
     {
-        if (playOnEnable) Play();
+        if (PlayOnEnable) Play();
     }
 
     protected internal override void OnDisabled() => Stop();
@@ -141,7 +141,7 @@ public sealed class VideoPlayer : Component
         var current = session!;
         // The first frame shows at once; each later one when the clock reaches its time.
         long due = (long)Math.Floor(clock * current.FrameRate);
-        clock += realTime ? Runtime.Time.RealDelta : Runtime.Time.Delta;
+        clock += RealTime ? Runtime.Time.RealDelta : Runtime.Time.Delta;
         DecodedFrame? newest = null;
         while (current.TryTake(due, out var frame))
         {

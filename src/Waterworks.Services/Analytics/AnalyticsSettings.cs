@@ -61,15 +61,15 @@ public sealed record AnalyticsSettings
     /// <param name="openEventsFile">Opens the events file (see <see cref="AnalyticsSimulatorOptions.OpenEventsFile"/>).</param>
     public AnalyticsSimulatorOptions ToOptions(
         string? dataDirectory, Action<string>? warn = null, bool writeFaultAlreadySaid = false, Func<string, Stream>? openEventsFile = null) => new()
-    {
-        ReadinessDelay = ReadinessDelay,
-        Status = Status,
-        ReadinessFails = ReadinessFails,
-        EventsFilePath = dataDirectory is null || EventsFile is null ? null : Path.Combine(dataDirectory, EventsFile),
-        Warn = warn,
-        WriteFaultAlreadySaid = writeFaultAlreadySaid,
-        OpenEventsFile = openEventsFile,
-    };
+        {
+            ReadinessDelay = ReadinessDelay,
+            Status = Status,
+            ReadinessFails = ReadinessFails,
+            EventsFilePath = dataDirectory is null || EventsFile is null ? null : Path.Combine(dataDirectory, EventsFile),
+            Warn = warn,
+            WriteFaultAlreadySaid = writeFaultAlreadySaid,
+            OpenEventsFile = openEventsFile,
+        };
 
     private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
         new($"The analytics settings file \"{path}\" is malformed: {reason}", inner);

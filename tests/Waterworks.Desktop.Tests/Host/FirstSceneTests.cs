@@ -95,9 +95,9 @@ public sealed class FirstSceneTests : IDisposable
     {
         {
             "a boot document that cannot be read",
-            """{ "objects": [ { "name": "Boot", "components": [ { "type": "BootLoader", "fields": { "firstScene": 3 } } ] } ] }""",
+            """{ "objects": [ { "name": "Boot", "components": [ { "type": "BootLoader", "fields": { "FirstScene": 3 } } ] } ] }""",
             "{}", null,
-            """Boot.json: object (Boot), component BootLoader, field "firstScene": expected a string, got the number 3"""
+            """Boot.json: object (Boot), component BootLoader, field "FirstScene": expected a string, got the number 3"""
         },
         {
             "the boot scene's own first scene is bad",
@@ -143,7 +143,7 @@ public sealed class FirstSceneTests : IDisposable
     private static string Boot(string firstScene) => $$"""
         { "objects": [
           { "name": "Analytics", "components": [ { "type": "GameAnalyticsTracker" } ] },
-          { "name": "Boot", "components": [ { "type": "BootLoader", "fields": { "firstScene": "{{firstScene}}" } } ] }
+          { "name": "Boot", "components": [ { "type": "BootLoader", "fields": { "FirstScene": "{{firstScene}}" } } ] }
         ] }
         """;
 

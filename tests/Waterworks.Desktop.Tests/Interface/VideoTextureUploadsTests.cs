@@ -44,7 +44,7 @@ public sealed class VideoTextureUploadsTests : IDisposable
             for (int i = 0; i < 3; i++) writer.AddFrame(jpeg.ToArray());
         }
         var player = new SceneObject("Video", runtime.Scenes.ActiveScene).AddComponent<VideoPlayer>();
-        player.url = path;
+        player.Url = path;
         player.Play();
         return player;
     }
@@ -65,7 +65,7 @@ public sealed class VideoTextureUploadsTests : IDisposable
 
         player.Stop();
         Assert.False(uploads.TryGet(name, out _));
-        player.url = Play(16, 16).url;
+        player.Url = Play(16, 16).Url;
         player.Play();
         runtime.Step(1f / 60f);
         Assert.True(uploads.TryGet(name, out var second));

@@ -144,7 +144,10 @@ public sealed class SceneCollectorTests : IDisposable
     {
         Add("Camera", Vector3.Zero).AddComponent(new CameraView
         {
-            FieldOfView = 120f, Far = 500f, FogStart = fog ? 10f : 0f, FogEnd = fog ? 50f : 0f,
+            FieldOfView = 120f,
+            Far = 500f,
+            FogStart = fog ? 10f : 0f,
+            FogEnd = fog ? 50f : 0f,
         });
         Shape("Shape", new Vector3(x, 0f, z)).Size = new Vector3(size);
 

@@ -17,11 +17,11 @@ public sealed class AnimationAllocationTests : IDisposable
         recorder.Steps.Capacity = 1000;
         recorder.Strokes.Capacity = 1000;
         var body = f.Object("Body", root);
-        body.AddComponent(new BodyBob { motions = [new BobMotion { state = "Walk", bob = 0.03f }, new BobMotion { state = "Swim", lean = new(78f, 0f, 0f) }] });
+        body.AddComponent(new BodyBob { Motions = [new BobMotion { State = "Walk", Bob = 0.03f }, new BobMotion { State = "Swim", Lean = new(78f, 0f, 0f) }] });
         foreach (var side in new[] { "L", "R" })
         {
-            f.Object($"Hip {side}", body).AddComponent(new LimbSwing { motions = [new SwingMotion { state = "Walk", amplitude = 26f }] });
-            f.Object($"Shoulder {side}", body).AddComponent(new LimbSwing { motions = [new SwingMotion { state = "Swim", turns = -1f }] });
+            f.Object($"Hip {side}", body).AddComponent(new LimbSwing { Motions = [new SwingMotion { State = "Walk", Amplitude = 26f }] });
+            f.Object($"Shoulder {side}", body).AddComponent(new LimbSwing { Motions = [new SwingMotion { State = "Swim", Turns = -1f }] });
         }
         // Warm up every state and its fades, so each event has been bound once.
         animator.SetFloat("ForwardVelocity", 4f);

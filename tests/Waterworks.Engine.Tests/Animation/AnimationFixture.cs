@@ -27,7 +27,7 @@ internal sealed class AnimationFixture : IDisposable
 
     public Animator Animator(SceneObject obj, float crossFade = 0.25f)
     {
-        var animator = new Animator { crossFade = crossFade, states = Locomotion() };
+        var animator = new Animator { CrossFade = crossFade, States = Locomotion() };
         obj.AddComponent(animator);
         return animator;
     }
@@ -36,36 +36,36 @@ internal sealed class AnimationFixture : IDisposable
     [
         new PoseState
         {
-            name = "Swim",
-            conditions = [new StateCondition { parameter = "swim", test = ConditionTest.IsTrue }],
-            cycle = Cycle(SwimLength, (0f, "Swim"), (0.7f, "Swim")),
+            Name = "Swim",
+            Conditions = [new StateCondition { Parameter = "swim", Test = ConditionTest.IsTrue }],
+            Cycle = Cycle(SwimLength, (0f, "Swim"), (0.7f, "Swim")),
         },
         new PoseState
         {
-            name = "Run",
-            conditions = [new StateCondition { parameter = "ForwardVelocity", test = ConditionTest.Above, threshold = 5.5f }],
-            cycle = Cycle(RunLength, (0f, "walk"), (0.3f, "walk")),
-            speedParameter = "ForwardVelocity",
-            speedReference = 7f,
-            syncGroup = "feet",
+            Name = "Run",
+            Conditions = [new StateCondition { Parameter = "ForwardVelocity", Test = ConditionTest.Above, Threshold = 5.5f }],
+            Cycle = Cycle(RunLength, (0f, "walk"), (0.3f, "walk")),
+            SpeedParameter = "ForwardVelocity",
+            SpeedReference = 7f,
+            SyncGroup = "feet",
         },
         new PoseState
         {
-            name = "Walk",
-            conditions = [new StateCondition { parameter = "ForwardVelocity", test = ConditionTest.Above, threshold = 0.1f }],
-            cycle = Cycle(WalkLength, (0f, "walk"), (0.4f, "walk")),
-            speedParameter = "ForwardVelocity",
-            speedReference = 4f,
-            minSpeed = 0.5f,
-            syncGroup = "feet",
+            Name = "Walk",
+            Conditions = [new StateCondition { Parameter = "ForwardVelocity", Test = ConditionTest.Above, Threshold = 0.1f }],
+            Cycle = Cycle(WalkLength, (0f, "walk"), (0.4f, "walk")),
+            SpeedParameter = "ForwardVelocity",
+            SpeedReference = 4f,
+            MinSpeed = 0.5f,
+            SyncGroup = "feet",
         },
-        new PoseState { name = "Idle", cycle = Cycle(3.2f) },
+        new PoseState { Name = "Idle", Cycle = Cycle(3.2f) },
     ];
 
     public static PoseCycle Cycle(float length, params (float Time, string Function)[] events) => new()
     {
-        length = length,
-        events = events.Select(e => new CycleEvent { time = e.Time, function = e.Function }).ToList(),
+        Length = length,
+        Events = events.Select(e => new CycleEvent { Time = e.Time, Function = e.Function }).ToList(),
     };
 
     public void RunSeconds(double seconds) => Runtime.Run((int)Math.Round(seconds / Frame), Frame);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Waterworks.Engine.Animation;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
@@ -30,8 +31,8 @@ public sealed class AnimatorEventTests : IDisposable
     {
         var obj = f.Object("gardener");
         var animator = f.Animator(obj);
-        animator.states[1].conditions[0].threshold = 100f; // walk at every speed
-        animator.states[2].maxSpeed = 4f;
+        animator.States[1].Conditions[0].Threshold = 100f; // walk at every speed
+        animator.States[2].MaxSpeed = 4f;
         var recorder = obj.AddComponent<StepRecorder>();
         animator.SetFloat("ForwardVelocity", forwardVelocity);
 
@@ -102,7 +103,7 @@ public sealed class AnimatorEventTests : IDisposable
     {
         var obj = f.Object("gardener");
         var animator = f.Animator(obj);
-        animator.states[3].cycle = AnimationFixture.Cycle(1f, (0.1f, "Destroy"));
+        animator.States[3].Cycle = AnimationFixture.Cycle(1f, (0.1f, "Destroy"));
         animator.Rebuild();
         f.RunSeconds(0.5);
         Assert.False(obj.IsDestroyed);
@@ -138,7 +139,7 @@ public sealed class AnimatorEventTests : IDisposable
         recorder.Steps.Clear();
 
         // 0.01 .. 0.25 s three times faster covers 0.72 s of the walk: the footfall at 0.4 and none else.
-        animator.states[1].conditions[0].threshold = 100f;
+        animator.States[1].Conditions[0].Threshold = 100f;
         animator.SetFloat("ForwardVelocity", 12f);
         f.Runtime.Step(0.24f);
         Assert.Single(recorder.Steps);
@@ -153,7 +154,7 @@ public sealed class AnimatorEventTests : IDisposable
         try
         {
             var obj = new SceneObject("gardener", runtime.Scenes.ActiveScene);
-            var animator = new Animator { states = AnimationFixture.Locomotion() };
+            var animator = new Animator { States = AnimationFixture.Locomotion() };
             obj.AddComponent(animator);
             obj.AddComponent<ThrowingReceiver>();
             var recorder = obj.AddComponent<StepRecorder>();
@@ -171,6 +172,7 @@ public sealed class AnimatorEventTests : IDisposable
 
     private sealed class ThrowingReceiver : Component
     {
+        [SuppressMessage("Style", "IDE1006", Justification = "A receiver is named after its animation event.")]
         public void walk() => throw new InvalidOperationException("stumbled");
     }
 }

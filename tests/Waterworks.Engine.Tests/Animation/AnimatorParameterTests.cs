@@ -60,11 +60,11 @@ public sealed class AnimatorParameterTests : IDisposable
     {
         var obj = f.Object("a");
         var animator = f.Animator(obj);
-        animator.states.Insert(0, new PoseState
+        animator.States.Insert(0, new PoseState
         {
-            name = "Wave",
-            conditions = [new StateCondition { parameter = "Wave", test = ConditionTest.Trigger }],
-            cycle = new PoseCycle { length = 0.5f, loop = false },
+            Name = "Wave",
+            Conditions = [new StateCondition { Parameter = "Wave", Test = ConditionTest.Trigger }],
+            Cycle = new PoseCycle { Length = 0.5f, Loop = false },
         });
         animator.Rebuild();
         f.RunSeconds(0.25);
@@ -86,11 +86,11 @@ public sealed class AnimatorParameterTests : IDisposable
     public void AResetTrigger_EntersNothing()
     {
         var animator = f.Animator(f.Object("a"));
-        animator.states.Insert(0, new PoseState
+        animator.States.Insert(0, new PoseState
         {
-            name = "Wave",
-            conditions = [new StateCondition { parameter = "Wave", test = ConditionTest.Trigger }],
-            cycle = new PoseCycle { length = 0.5f, loop = false },
+            Name = "Wave",
+            Conditions = [new StateCondition { Parameter = "Wave", Test = ConditionTest.Trigger }],
+            Cycle = new PoseCycle { Length = 0.5f, Loop = false },
         });
         animator.SetTrigger("Wave");
         animator.ResetTrigger("Wave");

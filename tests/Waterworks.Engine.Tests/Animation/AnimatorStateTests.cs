@@ -109,7 +109,7 @@ public sealed class AnimatorStateTests : IDisposable
     public void WalkingSpeed_FollowsForwardVelocity_WithinItsRange(float forwardVelocity, float expectedSpeed)
     {
         var animator = f.Animator(f.Object("a"));
-        animator.states[1].conditions[0].threshold = 100f; // no running, so the walk sees every speed
+        animator.States[1].Conditions[0].Threshold = 100f; // no running, so the walk sees every speed
         animator.SetFloat("ForwardVelocity", forwardVelocity);
         f.RunSeconds(0.5);
         Assert.Equal(expectedSpeed, animator.GetStateSpeed(animator.IndexOfState("Walk")), 4);

@@ -16,13 +16,13 @@ public sealed class ParameterScheduleTests : IDisposable
         var water = f.Object("water");
         var schedule = new ParameterSchedule
         {
-            loop = loop,
-            startAt = startAt,
-            steps =
+            Loop = loop,
+            StartAt = startAt,
+            Steps =
             [
-                new ScheduleStep { duration = 1f, floatName = "ForwardVelocity", floatValue = 0f },
-                new ScheduleStep { duration = 1f, floatName = "ForwardVelocity", floatValue = 4f, ramp = 0.5f },
-                new ScheduleStep { duration = 1f, boolName = "swim", boolValue = true, show = [water] },
+                new ScheduleStep { Duration = 1f, FloatName = "ForwardVelocity", FloatValue = 0f },
+                new ScheduleStep { Duration = 1f, FloatName = "ForwardVelocity", FloatValue = 4f, Ramp = 0.5f },
+                new ScheduleStep { Duration = 1f, BoolName = "swim", BoolValue = true, Show = [water] },
             ],
         };
         obj.AddComponent(schedule);

@@ -20,10 +20,10 @@ public sealed class PoseDriverTests : IDisposable
         if (rest is Quaternion r) joint.Transform.LocalRotation = r;
         var hip = new LimbSwing
         {
-            motions =
+            Motions =
             [
-                new SwingMotion { state = "Walk", amplitude = 26f, shift = 0.75f },
-                new SwingMotion { state = "Swim", turns = -1f },
+                new SwingMotion { State = "Walk", Amplitude = 26f, Shift = 0.75f },
+                new SwingMotion { State = "Swim", Turns = -1f },
             ],
         };
         joint.AddComponent(hip);
@@ -115,10 +115,10 @@ public sealed class PoseDriverTests : IDisposable
         body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         body.AddComponent(new BodyBob
         {
-            motions =
+            Motions =
             [
-                new BobMotion { state = "Walk", bob = 0.03f, bobCycles = 2f, lean = new Vector3(4f, 0f, 0f) },
-                new BobMotion { state = "Swim", offset = new Vector3(0f, -0.4f, 0f), lean = new Vector3(78f, 0f, 0f) },
+                new BobMotion { State = "Walk", Bob = 0.03f, BobCycles = 2f, Lean = new Vector3(4f, 0f, 0f) },
+                new BobMotion { State = "Swim", Offset = new Vector3(0f, -0.4f, 0f), Lean = new Vector3(78f, 0f, 0f) },
             ],
         });
         f.RunSeconds(0.5);
@@ -145,7 +145,7 @@ public sealed class PoseDriverTests : IDisposable
     public void APartWithoutAnAnimator_IsLoggedAndStaysAtRest()
     {
         var joint = f.Object("lonely");
-        joint.AddComponent(new LimbSwing { motions = [new SwingMotion { state = "Walk", amplitude = 30f }] });
+        joint.AddComponent(new LimbSwing { Motions = [new SwingMotion { State = "Walk", Amplitude = 30f }] });
         f.RunSeconds(0.5);
         Assert.Equal(Quaternion.Identity, joint.Transform.LocalRotation);
         Assert.Contains(f.Runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("no animator", StringComparison.Ordinal));
@@ -157,7 +157,7 @@ public sealed class PoseDriverTests : IDisposable
         var root = f.Object("gardener");
         f.Animator(root);
         var joint = f.Object("Hip", root);
-        joint.AddComponent(new LimbSwing { motions = [new SwingMotion { state = "Dance", amplitude = 30f }] });
+        joint.AddComponent(new LimbSwing { Motions = [new SwingMotion { State = "Dance", Amplitude = 30f }] });
         f.RunSeconds(1);
         Assert.Single(f.Runtime.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"Dance\"", StringComparison.Ordinal));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Waterworks.Engine.Scenes;
 
 namespace Waterworks.Engine.Tests.Animation;
@@ -9,6 +10,7 @@ internal sealed class StepRecorder : Component
 
     public List<double> Strokes { get; } = [];
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A receiver is named after its animation event.")]
     public void walk() => Steps.Add(Runtime.Time.Time);
 
     // Events reach methods whatever their access, as the scene's receivers are written.

@@ -27,7 +27,7 @@ public sealed class MethodCallTests : IDisposable
     public void ABoundCall_ReachesTheMethod_WithItsArgumentConverted(string method, string? argument, string expected)
     {
         var target = new SceneObject("t").AddComponent<Target>();
-        new MethodCall { target = target, method = method, argument = argument }.Invoke(runtime);
+        new MethodCall { Target = target, Method = method, Argument = argument }.Invoke(runtime);
         Assert.Equal([expected], target.Calls);
     }
 
@@ -38,7 +38,7 @@ public sealed class MethodCallTests : IDisposable
     public void ABadBinding_IsLoggedAsAnError_AndCallsNothing(string method, string? argument)
     {
         var target = new SceneObject("t").AddComponent<Target>();
-        new MethodCall { target = target, method = method, argument = argument }.Invoke(runtime);
+        new MethodCall { Target = target, Method = method, Argument = argument }.Invoke(runtime);
         Assert.Empty(target.Calls);
         Assert.Contains(runtime.Log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -51,7 +51,7 @@ public sealed class MethodCallTests : IDisposable
         var obj = new SceneObject("button");
         obj.AddComponent<RectBox>();
         var button = obj.AddComponent<Button>();
-        button.Calls.Add(new MethodCall { target = target, method = "Home" });
+        button.Calls.Add(new MethodCall { Target = target, Method = "Home" });
         button.OnClick.AddListener(() => order.Add($"listener after {target.Calls.Count}"));
 
         button.Click();

@@ -28,7 +28,7 @@ public sealed class FluidColliderTerrainTests : IDisposable
         stone = rock.AddComponent<BoxCollider>();
         stone.Size = new Vector3(0.6f, 0.4f, 0.6f);
         stone.Centre = new Vector3(0f, 0.2f, 0f);
-        collider = new FluidCollider { lastTerrain = terrain, Source = stone };
+        collider = new FluidCollider { LastTerrain = terrain, Source = stone };
         ground.AddComponent(collider);
     }
 
@@ -65,7 +65,7 @@ public sealed class FluidColliderTerrainTests : IDisposable
     {
         var before = collider.Shapes[0].Centre;
         stone.Transform.Position = new Vector3(1f, 3f, 1f);
-        if (!withTerrain) collider.lastTerrain = null;
+        if (!withTerrain) collider.LastTerrain = null;
         if (!withSource) collider.Source = null;
 
         collider.UpdateColliderBasedOnTerrain();

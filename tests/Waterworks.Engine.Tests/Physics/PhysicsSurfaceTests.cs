@@ -8,13 +8,13 @@ public sealed class PhysicsSurfaceTests
     [Fact]
     public void NoPublicMemberOfTheEngine_ShowsAPhysicsLibraryType()
     {
-        const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        const BindingFlags visible = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var leaks = new List<string>();
         foreach (var type in typeof(PhysicsWorld).Assembly.GetExportedTypes())
         {
             if (IsLibrary(type.BaseType)) leaks.Add($"{type} derives from {type.BaseType}");
             leaks.AddRange(type.GetInterfaces().Where(IsLibrary).Select(i => $"{type} implements {i}"));
-            foreach (var member in type.GetMembers(Visible).Concat(type.GetMembers(BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            foreach (var member in type.GetMembers(visible).Concat(type.GetMembers(BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly)
                          .Where(m => m is MethodBase { IsFamily: true } or FieldInfo { IsFamily: true })))
             {
                 var shown = member switch

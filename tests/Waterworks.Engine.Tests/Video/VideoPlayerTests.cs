@@ -27,10 +27,10 @@ public sealed class VideoPlayerTests : IDisposable
         obj.SetActive(false);
         var image = obj.AddComponent<RawImage>();
         var player = obj.AddComponent<VideoPlayer>();
-        player.url = path;
-        player.isLooping = looping;
-        player.realTime = realTime;
-        player.targetImage = image;
+        player.Url = path;
+        player.IsLooping = looping;
+        player.RealTime = realTime;
+        player.TargetImage = image;
         obj.SetActive(true);
         player.Prepared += p => events.Add("prepared");
         player.FrameReady += (p, f) => events.Add("frame " + f);
@@ -55,7 +55,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(-1, player.Frame);
         Assert.Null(player.Texture.Pixels);
         Assert.Equal((4, 10.0), (player.FrameCount, player.FrameRate));
-        Assert.Equal(player.Texture.Name, player.targetImage!.Texture);
+        Assert.Equal(player.Texture.Name, player.TargetImage!.Texture);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class VideoPlayerTests : IDisposable
     {
         var obj = new SceneObject("Video", runtime.Scenes.ActiveScene);
         var player = obj.AddComponent<VideoPlayer>();
-        player.url = "";
+        player.Url = "";
 
         player.Prepare();
 

@@ -29,7 +29,7 @@ public sealed class SafeVideoPlayerTests : IDisposable
         panel = game.Component<SafeVideoPlayer>();
         if (url is null) return;
         panel.Owner.SetActive(false);
-        Player.url = url;
+        Player.Url = url;
         panel.Owner.SetActive(true);
     }
 
@@ -115,7 +115,7 @@ public sealed class SafeVideoPlayerTests : IDisposable
         Assert.True(Still.ActiveSelf);
 
         panel.Owner.SetActive(false);
-        Player.url = "video/level-tour.avi";
+        Player.Url = "video/level-tour.avi";
         panel.Owner.SetActive(true);
         Assert.True(Video.ActiveSelf);
         Assert.False(Still.ActiveSelf);

@@ -41,7 +41,7 @@ internal sealed class DigWorld : IDisposable
             var box = stone.AddComponent<BoxCollider>();
             box.Size = new Vector3(0.2f, 0.2f, 0.2f);
             var fluid = ground.AddComponent<FluidCollider>();
-            fluid.lastTerrain = Terrain;
+            fluid.LastTerrain = Terrain;
             fluid.Source = box;
         }
 

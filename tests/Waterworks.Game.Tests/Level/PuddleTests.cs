@@ -26,7 +26,7 @@ public sealed class PuddleTests : IDisposable
         var terrainAt = clone.Transform.Position;
         var collider = clone.GetComponent<FluidCollider>()!;
         Assert.Same(collider, digger.collider);
-        Assert.Same(digger.runtimeTerrain, collider.lastTerrain);
+        Assert.Same(digger.runtimeTerrain, collider.LastTerrain);
         Assert.True(puddle.IsResting);
         float before = Lowest(puddle);
         var middle = Centre(puddle);

@@ -38,7 +38,7 @@ public sealed class TerrainDiggerTests
         Assert.Same(w.Copy.Heights, copy.Owner.GetComponent<HeightFieldCollider>()!.Field);
         var fluid = copy.Owner.GetComponent<FluidCollider>()!;
         Assert.Same(fluid, w.Digger.collider);
-        Assert.Same(copy, fluid.lastTerrain);
+        Assert.Same(copy, fluid.LastTerrain);
         Assert.Same(w.Camera, w.Digger.cam);
     }
 

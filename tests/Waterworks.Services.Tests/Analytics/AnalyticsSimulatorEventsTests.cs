@@ -76,16 +76,16 @@ public sealed class AnalyticsSimulatorEventsTests : IDisposable
     [Fact]
     public void SendEvent_FromSeveralThreads_WritesEveryEventOnceOnItsOwnLine()
     {
-        const int Threads = 8;
-        const int PerThread = 250;
+        const int threads = 8;
+        const int perThread = 250;
         string path = folder.File("events.jsonl");
         var sim = new AnalyticsSimulator(new AnalyticsSimulatorOptions { EventsFilePath = path });
         using var start = new ManualResetEventSlim();
 
-        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             start.Wait();
-            for (int i = 0; i < PerThread; i++)
+            for (int i = 0; i < perThread; i++)
             {
                 sim.SendEvent("e", [AnalyticsParameter.Integer("thread", t), AnalyticsParameter.Integer("i", i)]);
             }
@@ -100,11 +100,11 @@ public sealed class AnalyticsSimulatorEventsTests : IDisposable
             var ps = doc.RootElement.GetProperty("parameters");
             return (Thread: ps[0].GetProperty("value").GetInt64(), I: ps[1].GetProperty("value").GetInt64());
         }).ToArray();
-        Assert.Equal(Threads * PerThread, fromFile.Length);
-        Assert.Equal(Threads * PerThread, sim.SentEventCount);
-        for (int t = 0; t < Threads; t++)
+        Assert.Equal(threads * perThread, fromFile.Length);
+        Assert.Equal(threads * perThread, sim.SentEventCount);
+        for (int t = 0; t < threads; t++)
         {
-            Assert.Equal(Enumerable.Range(0, PerThread).Select(i => (long)i), fromFile.Where(e => e.Thread == t).Select(e => e.I));
+            Assert.Equal(Enumerable.Range(0, perThread).Select(i => (long)i), fromFile.Where(e => e.Thread == t).Select(e => e.I));
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class FluidCollider : Component
     private bool warnedKind;
 
     /// <summary>The terrain the source is kept standing on, and whose surface the fluid stands on.</summary>
-    public Terrain? lastTerrain;
+    public Terrain? LastTerrain;
 
     /// <summary>The collider mirrored for the fluid: a box, a sphere or a height field collider.</summary>
     public Collider? Source;
@@ -37,10 +37,10 @@ public sealed class FluidCollider : Component
     /// </summary>
     public void UpdateColliderBasedOnTerrain()
     {
-        if (lastTerrain is null || Source is null) return;
+        if (LastTerrain is null || Source is null) return;
         var sourceTransform = Source.Transform;
         var p = sourceTransform.Position;
-        float y = lastTerrain.SampleHeight(p);
+        float y = LastTerrain.SampleHeight(p);
         sourceTransform.Position = new Vector3(p.X, y, p.Z);
         Rebuild();
     }
@@ -55,9 +55,9 @@ public sealed class FluidCollider : Component
             shapes[shapeCount++] = shape;
             SourceKind = shape.Kind;
         }
-        if (lastTerrain is not null && !(shapeCount > 0 && shapes[0].Ground is LiveGround g && g.Reads(lastTerrain.Data.Heights)))
+        if (LastTerrain is not null && !(shapeCount > 0 && shapes[0].Ground is LiveGround g && g.Reads(LastTerrain.Data.Heights)))
         {
-            shapes[shapeCount++] = GroundShape(new LiveGround(lastTerrain), lastTerrain.Transform.Position, lastTerrain.Data.Size);
+            shapes[shapeCount++] = GroundShape(new LiveGround(LastTerrain), LastTerrain.Transform.Position, LastTerrain.Data.Size);
         }
         if (Owner is not null) Runtime.Fluids.ShapesChanged();
     }
@@ -90,8 +90,13 @@ public sealed class FluidCollider : Component
                     MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
                 shape = new FluidShape
                 {
-                    Kind = FluidShapeKind.Box, Centre = centre, Rotation = rotation, InverseRotation = Quaternion.Inverse(rotation),
-                    HalfExtents = half, BoundsMin = centre - reach, BoundsMax = centre + reach,
+                    Kind = FluidShapeKind.Box,
+                    Centre = centre,
+                    Rotation = rotation,
+                    InverseRotation = Quaternion.Inverse(rotation),
+                    HalfExtents = half,
+                    BoundsMin = centre - reach,
+                    BoundsMax = centre + reach,
                 };
                 return true;
             }
@@ -101,8 +106,13 @@ public sealed class FluidCollider : Component
                 var centre = t.TransformPoint(sphere.Centre);
                 shape = new FluidShape
                 {
-                    Kind = FluidShapeKind.Sphere, Centre = centre, Radius = radius, Rotation = Quaternion.Identity,
-                    InverseRotation = Quaternion.Identity, BoundsMin = centre - new Vector3(radius), BoundsMax = centre + new Vector3(radius),
+                    Kind = FluidShapeKind.Sphere,
+                    Centre = centre,
+                    Radius = radius,
+                    Rotation = Quaternion.Identity,
+                    InverseRotation = Quaternion.Identity,
+                    BoundsMin = centre - new Vector3(radius),
+                    BoundsMax = centre + new Vector3(radius),
                 };
                 return true;
             }
@@ -119,7 +129,10 @@ public sealed class FluidCollider : Component
 
     private static FluidShape GroundShape(LiveGround ground, Vector3 origin, Vector3 size) => new()
     {
-        Kind = FluidShapeKind.Ground, Centre = origin, Ground = ground, Rotation = Quaternion.Identity,
+        Kind = FluidShapeKind.Ground,
+        Centre = origin,
+        Ground = ground,
+        Rotation = Quaternion.Identity,
         InverseRotation = Quaternion.Identity,
         BoundsMin = new Vector3(origin.X, float.NegativeInfinity, origin.Z),
         BoundsMax = new Vector3(origin.X + size.X, float.PositiveInfinity, origin.Z + size.Z),

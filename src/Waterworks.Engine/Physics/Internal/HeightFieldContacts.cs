@@ -19,7 +19,11 @@ internal static class HeightFieldContacts
         if (body.MotionType != JMotion.Dynamic || !body.IsActive) return;
         var visitor = new ContactVisitor
         {
-            World = world, Field = field, Shape = shape, Orientation = body.Orientation, Position = body.Position,
+            World = world,
+            Field = field,
+            Shape = shape,
+            Orientation = body.Orientation,
+            Position = body.Position,
         };
         field.Visit(shape.WorldBoundingBox, ref visitor);
     }

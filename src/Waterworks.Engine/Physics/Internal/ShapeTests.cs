@@ -36,7 +36,12 @@ internal static class ShapeTests
         {
             var visitor = new PenetrationVisitor<T>
             {
-                Shape = shape, Orientation = orientation, Position = position, Collider = other, Buffer = buffer, Count = count,
+                Shape = shape,
+                Orientation = orientation,
+                Position = position,
+                Collider = other,
+                Buffer = buffer,
+                Count = count,
             };
             proxy.Visit(box, ref visitor);
             return visitor.Count;

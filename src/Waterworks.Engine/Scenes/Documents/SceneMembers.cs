@@ -17,18 +17,18 @@ internal sealed class SceneMembers
 
     private SceneMembers(Type type)
     {
-        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         // Most derived first, so a member that hides an inherited one of the same name wins.
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType) && t != typeof(Component); t = t.BaseType)
         {
-            foreach (var f in t.GetFields(Declared))
+            foreach (var f in t.GetFields(declared))
             {
                 if (f.IsLiteral) continue;
                 // A marked field may be readonly (analyzers ask for it when code never writes the field);
                 // a public readonly field is not an editor value.
                 if (f.IsDefined(typeof(SceneFieldAttribute), inherit: true) || (f.IsPublic && !f.IsInitOnly)) Add(new SceneMember(f));
             }
-            foreach (var p in t.GetProperties(Declared))
+            foreach (var p in t.GetProperties(declared))
             {
                 if (p.GetIndexParameters().Length > 0) continue;
                 var setter = p.SetMethod;

@@ -53,6 +53,16 @@ public sealed class SceneDocumentErrorTests : SceneDocumentTestBase
             """Bad.json: object "gm" (GameManager), component DocProbe, field "label": DocProbe has no field "label" (did you mean "Label"?)"""
         },
         {
+            "an engine field under a lower-case name",
+            Holder("FlyThrough", """{ "lookAt": null }"""),
+            """Bad.json: object "gm" (GameManager), component FlyThrough, field "lookAt": FlyThrough has no field "lookAt" (did you mean "LookAt"?)"""
+        },
+        {
+            "a lower-case name inside a list of an engine component",
+            Holder("Animator", """{ "States": [ { "Name": "Idle" }, { "name": "Walk" } ] }"""),
+            """Bad.json: object "gm" (GameManager), component Animator, field "States[1].name": PoseState has no field "name" (did you mean "Name"?)"""
+        },
+        {
             "unknown field",
             Holder("DocPeerReader", """{ "SeenValu": 1 }"""),
             """Bad.json: object "gm" (GameManager), component DocPeerReader, field "SeenValu": DocPeerReader has no field "SeenValu"; its fields are: Peer, SeenValue"""
