@@ -2,6 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Animation;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Rendering;
 
 namespace Waterworks.Engine.Tests.Animation;
 
@@ -40,7 +41,7 @@ public sealed class CharacterTemplateTests : IDisposable
         foreach (var eye in new[] { "Eye L", "Eye R" })
         {
             var e = scene.Find($"Gardener/Body/Neck/{eye}");
-            var centre = e.Transform.TransformPoint(e.GetComponent<Rendering.MeshShape>()!.Offset);
+            var centre = e.Transform.TransformPoint(e.GetComponent<MeshShape>()!.Offset);
             Assert.True(centre.Z > head.Position.Z + 0.1f, $"{eye} is not on the front of the head");
         }
     }
@@ -54,7 +55,7 @@ public sealed class CharacterTemplateTests : IDisposable
         Assert.True(hand.X > 0.2f, "the hand is not on the right (+X)");
         Assert.InRange(hand.Y, 0.6f, 1f);
         var glove = scene.Find($"{RightArm}/Glove");
-        Assert.True(Vector3.Distance(hand, glove.Transform.TransformPoint(glove.GetComponent<Rendering.MeshShape>()!.Offset)) < 0.1f);
+        Assert.True(Vector3.Distance(hand, glove.Transform.TransformPoint(glove.GetComponent<MeshShape>()!.Offset)) < 0.1f);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 
-namespace Waterworks.Engine.Tests.Lines;
+namespace Waterworks.Engine.Tests.Rendering;
 
 public sealed class LineMaterialTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Lines;
+namespace Waterworks.Engine.Tests.Rendering;
 
 public sealed class LineRendererTests : IDisposable
 {

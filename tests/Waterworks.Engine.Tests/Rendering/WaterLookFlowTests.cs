@@ -2,7 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.WaterDrawing;
+namespace Waterworks.Engine.Tests.Rendering;
 
 public sealed class WaterLookFlowTests : IDisposable
 {

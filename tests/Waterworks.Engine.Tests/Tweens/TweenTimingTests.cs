@@ -1,3 +1,4 @@
+using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Tweens;
 
@@ -152,15 +153,15 @@ public class TweenTimingTests
     public void ColourTween_BlendsEveryChannel()
     {
         using var f = new TweenFixture();
-        var colour = new Mathematics.Colour(0f, 0f, 0f, 0f);
-        f.Tweens.To(() => colour, v => colour = v, new Mathematics.Colour(1f, 0.5f, 0.2f, 1f), 1f).WithEase(Ease.Linear);
+        var colour = new Colour(0f, 0f, 0f, 0f);
+        f.Tweens.To(() => colour, v => colour = v, new Colour(1f, 0.5f, 0.2f, 1f), 1f).WithEase(Ease.Linear);
         f.RunSeconds(0.5);
         Assert.Equal(0.5f, colour.R, 3);
         Assert.Equal(0.25f, colour.G, 3);
         Assert.Equal(0.1f, colour.B, 3);
         Assert.Equal(0.5f, colour.A, 3);
         f.RunSeconds(0.5);
-        Assert.Equal(new Mathematics.Colour(1f, 0.5f, 0.2f, 1f), colour);
+        Assert.Equal(new Colour(1f, 0.5f, 0.2f, 1f), colour);
     }
 
     [Fact]

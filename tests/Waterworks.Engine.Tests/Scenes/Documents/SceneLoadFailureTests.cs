@@ -118,7 +118,7 @@ public sealed class SceneLoadFailureTests : SceneDocumentTestBase
     [Fact]
     public void ASceneWhoseBuildingThrowsSomethingElse_IsSaidByTheFaultsKind_AndTheFrameGoesOn()
     {
-        Runtime.Scenes.Source = new Core.CodeSceneSource("Faulty", scene =>
+        Runtime.Scenes.Source = new CodeSceneSource("Faulty", scene =>
         {
             new SceneObject("Half", scene);
             throw new InvalidOperationException("the builder\nbroke");

@@ -1,6 +1,6 @@
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Routines;
 
 public sealed class DelayedCallTests : IDisposable
 {

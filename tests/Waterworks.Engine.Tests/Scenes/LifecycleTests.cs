@@ -1,7 +1,7 @@
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Scenes;
 
 public sealed class LifecycleTests : IDisposable
 {

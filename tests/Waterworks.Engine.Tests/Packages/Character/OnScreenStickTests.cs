@@ -5,7 +5,7 @@ using Waterworks.Engine.Physics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Tests.Interface;
 
-namespace Waterworks.Engine.Tests.Character;
+namespace Waterworks.Engine.Tests.Packages.Character;
 
 /// <summary>A 300-unit stick area in the lower left of a 1280 × 720 canvas (one unit a pixel), with a knob child.</summary>
 public sealed class OnScreenStickTests : IDisposable

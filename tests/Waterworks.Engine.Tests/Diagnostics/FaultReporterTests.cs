@@ -1,7 +1,8 @@
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Tests.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Diagnostics;
 
 /// <summary>A component that fails every frame says so with one stack trace, not one a frame.</summary>
 public sealed class FaultReporterTests : IDisposable

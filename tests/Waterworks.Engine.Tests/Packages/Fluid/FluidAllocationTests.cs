@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Waterworks.Engine.Tests.Fluid;
+namespace Waterworks.Engine.Tests.Packages.Fluid;
 
 public sealed class FluidAllocationTests
 {

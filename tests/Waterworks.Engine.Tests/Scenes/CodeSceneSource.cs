@@ -1,6 +1,6 @@
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Scenes;
 
 /// <summary>A scene source that builds one named scene with a callback, for tests that need a scene to load.</summary>
 internal sealed class CodeSceneSource(string name, Action<Scene> build) : ISceneSource

@@ -3,7 +3,7 @@ using Waterworks.Engine.Packages.Fluid;
 using Waterworks.Engine.Physics;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Fluid;
+namespace Waterworks.Engine.Tests.Packages.Fluid;
 
 /// <summary>A fresh runtime with ground to pour water on: a height field 8 m square at a flat height, or a box floor.</summary>
 internal sealed class FluidFixture : IDisposable

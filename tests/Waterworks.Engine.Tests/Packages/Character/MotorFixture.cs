@@ -4,7 +4,7 @@ using Waterworks.Engine.Packages.Character;
 using Waterworks.Engine.Physics;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Character;
+namespace Waterworks.Engine.Tests.Packages.Character;
 
 /// <summary>
 /// A fresh runtime with a ground slab (top face at y = 0) and a player with a motor standing on it at the origin,

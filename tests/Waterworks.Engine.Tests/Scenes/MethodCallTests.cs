@@ -2,7 +2,7 @@ using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Scenes;
 
 public sealed class MethodCallTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Waterworks.Engine.Mathematics;
 
-namespace Waterworks.Engine.Tests.Geometry;
+namespace Waterworks.Engine.Tests.Mathematics;
 
 public sealed class RandomSourceTests
 {

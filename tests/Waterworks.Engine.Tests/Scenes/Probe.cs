@@ -1,6 +1,6 @@
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Scenes;
 
 /// <summary>A component that writes every lifecycle step it hears into a shared journal.</summary>
 internal class Probe : Component

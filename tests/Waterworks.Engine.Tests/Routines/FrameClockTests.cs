@@ -1,6 +1,6 @@
 using Waterworks.Engine.Routines;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Routines;
 
 public sealed class FrameClockTests : IDisposable
 {

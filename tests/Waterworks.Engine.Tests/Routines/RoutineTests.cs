@@ -1,7 +1,8 @@
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Tests.Scenes;
 
-namespace Waterworks.Engine.Tests.Core;
+namespace Waterworks.Engine.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {

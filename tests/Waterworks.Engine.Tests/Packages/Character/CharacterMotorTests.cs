@@ -5,7 +5,7 @@ using Waterworks.Engine.Physics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Tests.Physics;
 
-namespace Waterworks.Engine.Tests.Character;
+namespace Waterworks.Engine.Tests.Packages.Character;
 
 public sealed class CharacterMotorTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Waterworks.Desktop.Input;
 using Waterworks.Engine.Input;
 
-namespace Waterworks.Desktop.Tests.Host;
+namespace Waterworks.Desktop.Tests.Input;
 
 public class InputMapperTests
 {

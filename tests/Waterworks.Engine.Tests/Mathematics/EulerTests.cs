@@ -2,7 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Geometry;
+namespace Waterworks.Engine.Tests.Mathematics;
 
 public sealed class EulerTests
 {

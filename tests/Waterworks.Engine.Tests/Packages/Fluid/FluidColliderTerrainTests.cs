@@ -3,7 +3,7 @@ using Waterworks.Engine.Packages.Fluid;
 using Waterworks.Engine.Physics;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Fluid;
+namespace Waterworks.Engine.Tests.Packages.Fluid;
 
 using Terrain = Waterworks.Engine.Terrain.Terrain;
 

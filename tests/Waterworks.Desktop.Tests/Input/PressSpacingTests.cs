@@ -1,6 +1,6 @@
 using Waterworks.Desktop.Input;
 
-namespace Waterworks.Desktop.Tests.Host;
+namespace Waterworks.Desktop.Tests.Input;
 
 public class PressSpacingTests
 {

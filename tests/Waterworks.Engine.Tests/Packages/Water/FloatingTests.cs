@@ -2,7 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Packages.Water;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Water;
+namespace Waterworks.Engine.Tests.Packages.Water;
 
 public sealed class FloatingTests : IDisposable
 {

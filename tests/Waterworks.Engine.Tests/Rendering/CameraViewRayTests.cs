@@ -3,7 +3,7 @@ using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 
-namespace Waterworks.Engine.Tests.Cameras;
+namespace Waterworks.Engine.Tests.Rendering;
 
 public sealed class CameraViewRayTests : IDisposable
 {
