@@ -2,17 +2,14 @@
 # introduction and the tutorial) and MainMenuSelection.json (level selection and play). Edit this script and run
 # `python3 tools/scenes/make_frontend.py` rather than editing the documents by hand. The pictures come from
 # tools/art/make_frontend_art.py; the colours are the game's palette (src/Waterworks.Engine/Interface/Palette.cs).
-import ast, json, pathlib
-
-ROOT = pathlib.Path(__file__).resolve().parents[2]
-OUT = ROOT / 'assets' / 'scenes'
+import json
+import level_data, scene_output
 
 WATER, DEEP, SHALLOW = '#2f8fd8', '#1c4e80', '#8fd3f4'
 LEAF, MOSS, SUN, CLAY = '#5cb85c', '#3d7a3d', '#ffc93c', '#e2674a'
 SOIL, SAND, FOAM, INK, VEIL = '#7a5236', '#f6e7c1', '#fdfbf5', '#1f2d3a', '#0d1b2acc'
 BACKDROP = 'textures/frontend/backdrop.png'
 
-LEVEL_SCENE_SCRIPT = ROOT / 'tools' / 'scenes' / 'make_gameplay.py'
 TUTORIAL_TEXTS = [
     "Walk with WASD or the arrow keys, or drag the stick at the bottom left. Drag anywhere else to look around.",
     "Look at a tool and press Pick to take it in your hand. The hand holds one thing at a time.",
@@ -24,12 +21,8 @@ LEVELS_PER_PAGE = 3
 
 
 def level_titles():
-    """The levels' titles, read from the gameplay scene's script so that the cards follow its levels."""
-    tree = ast.parse(LEVEL_SCENE_SCRIPT.read_text())
-    for node in tree.body:
-        if isinstance(node, ast.Assign) and any(getattr(t, 'id', None) == 'LEVELS' for t in node.targets):
-            return [next(k.value.value for k in call.keywords if k.arg == 'title') for call in node.value.elts]
-    raise SystemExit(f"no LEVELS list in {LEVEL_SCENE_SCRIPT}")
+    """The levels' titles, from the same level files the gameplay scene is made of, so that the cards follow its levels."""
+    return [level["title"] for level in level_data.load_levels(LEVELS_FOLDER)]
 
 
 def ref(i): return {"ref": i}
@@ -246,6 +239,7 @@ def menu():
 
 
 if __name__ == '__main__':
+    OUT, LEVELS_FOLDER = scene_output.arguments("Writes Splash.json, Tutorial.json and MainMenuSelection.json.")
     splash()
     tutorial()
     menu()

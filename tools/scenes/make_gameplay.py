@@ -1,10 +1,10 @@
 # Writes assets/scenes/GamePlay.json, Boot.json and the landscape, panel and button templates.
-# The scene documents are data the game reads; this script is how they are laid out: edit it and run
-# `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
-import json, math, os
-import pathlib
-OUT = str(pathlib.Path(__file__).resolve().parents[2] / 'assets' / 'scenes')
-os.makedirs(OUT + '/templates', exist_ok=True)
+# The scene documents are data the game reads; this script is how they are laid out: edit it (or a level's file in
+# tools/scenes/levels) and run `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
+import json, math
+import level_data, scene_output
+_out, LEVELS_FOLDER = scene_output.arguments("Writes GamePlay.json, Boot.json and their templates.")
+OUT = str(_out)
 
 def ref(i): return {"ref": i}
 def shape(kind, colour, size=None, offset=None, unlit=False):
@@ -78,10 +78,21 @@ write(OUT + '/templates/balloon.json', obj("Balloon", comps=[shape("Sphere", "#e
 ]))
 
 # Levels ----------------------------------------------------------------
-def puzzle(content, land=(), sights=()):
-    """What a level's puzzle lays out: its playable content (world positions), the static parts that have no behaviour
-    and so belong to the landscape (world positions too), and the places the cut-scene flies over."""
-    return {"content": list(content), "land": list(land), "sights": [list(p) for p in sights]}
+# Each level's layout is data: tools/scenes/levels/level-<n>.json, read and checked by level_data.py. What follows
+# turns a level's data into its objects.
+def ground(p):
+    """A point of a level file ([x, z] on the field) on the ground."""
+    return [p[0], 0, p[1]]
+
+
+class Ditch:
+    """The ditch the water runs down, from the pond to the drain, in the field's own coordinates."""
+    def __init__(self, L):
+        self.pond, self.drain = ground(L["pond"]), ground(L["drain"])
+        self.dx, self.dz = self.drain[0] - self.pond[0], self.drain[2] - self.pond[2]
+        self.length = math.hypot(self.dx, self.dz)
+        self.yaw = math.degrees(math.atan2(self.dx, self.dz))
+        self.ux, self.uz = self.dx / self.length, self.dz / self.length
 
 
 def pen(ox, hx, hz, gap, name="Pen"):
@@ -95,65 +106,68 @@ def pen(ox, hx, hz, gap, name="Pen"):
             wall("South West", -at, -2.6, side, 0.4), wall("South East", at, -2.6, side, 0.4)]
 
 
+PEN_GAP_Z = -2.6   # the pen's south wall, from the hole
+
+
 def floating_piece(n, kind, id, hole, at):
     return {"template": kind, "id": id, "position": at, "set": {"Trash": {"myhole": ref(hole)}},
             "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]}
 
 
-def two_holes(n, ox, pond, drain, dx, dz, length, yaw):
-    """Two holes, both needed: the first beside the ditch, blocked by trash once and cleared with the rake; the second
-    in a pen whose gap two crates fill. The hand holds one thing at a time: throw the rake away, pick each crate and
-    throw it aside, walk in and open the hole."""
-    ux, uz = dx / length, dz / length
-    # Slow enough that one hole alone does not bring the water in time.
-    water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.05, 1.2)
-    first = hole_beside_ditch(ox, pond, dx, dz, length, along=0.3, aside=2.6)
-    second = hole_beside_ditch(ox, pond, dx, dz, length, along=0.62, aside=-5.2)
-    gap_z = round(second[2] - 2.6, 2)
-    rake_at = [ox - 8.0, 0.1, -6.8]
-    crate = 1.6  # the crates' scale: 0.8 m each, two of them fill the 1.64 m gap
-    return puzzle([
-        water,
-        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
-        {"template": "hole", "id": f"l{n}.hole", "position": first,
-         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash",
-                          "objectsToMove": [ref(f"l{n}.trash1"), ref(f"l{n}.trash2")],
-                          "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
-         "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, 0]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.3, 0, 0.25])]},
-        floating_piece(n, "trash", f"l{n}.trash1", f"l{n}.hole", [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)]),
-        floating_piece(n, "trash", f"l{n}.trash2", f"l{n}.hole", [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)]),
-        {"template": "hole", "id": f"l{n}.hole2", "name": "Pen Hole", "position": second,
-         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash", "Stuck": 0}}},
-        {"template": "pickable-box", "id": f"l{n}.crate1", "name": "Crate West", "position": [round(second[0] - 0.41, 2), 0.01, gap_z], "scale": [crate] * 3},
-        {"template": "pickable-box", "id": f"l{n}.crate2", "name": "Crate East", "position": [round(second[0] + 0.41, 2), 0.01, gap_z], "scale": [crate] * 3},
-        {"template": "pickable-rake", "id": f"l{n}.tool", "position": rake_at, "rotation": [0, 30, 0]},
-    ], land=pen(ox, second[0], second[2], gap=1.64), sights=[rake_at, first, [second[0], 0, gap_z], second])
+def hole_objects(n, ox, hole, water_at, ditch):
+    """A hole beside the ditch with what blocks it and what closes its pen, in that order, and its pen's walls."""
+    at = hole_beside_ditch(ox, ditch, hole["along"], hole["aside"])
+    hid = f"l{n}.{hole['id']}"
+    fields = {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.{hole['tool']}"), "type": hole["type"]}
+    if "stuck" in hole: fields["Stuck"] = hole["stuck"]
+    entry = {"template": "hole", "id": hid}
+    if "name" in hole: entry["name"] = hole["name"]
+    entry["position"] = at
+    entry["set"] = {"Hole": fields}
+    out, land = [entry], []
+    blockers = hole.get("blockers")
+    if blockers:
+        targets = [f"{hid}.t{k + 1}" for k in range(len(blockers["targets"]))]
+        fields["objectsToMove"] = [ref(f"l{n}.{piece}") for piece in blockers["ids"]]
+        fields["targetPositions"] = [ref(t) for t in targets]
+        entry["addChildren"] = [obj(f"Target {k + 1}", id=t, pos=p) for k, (t, p) in enumerate(zip(targets, blockers["targets"]))]
+        for piece, drift in zip(blockers["ids"], blockers["drift"]):
+            out.append(floating_piece(n, blockers["template"], f"l{n}.{piece}", hid,
+                                      [round(water_at[0] + ditch.ux * drift, 2), 0.1, round(water_at[2] + ditch.uz * drift, 2)]))
+    gap = None
+    if "pen" in hole:
+        closed = hole["pen"]
+        gap = [at[0], 0, round(at[2] + PEN_GAP_Z, 2)]
+        land = pen(ox, at[0], at[2], gap=closed["gap"])
+        if "mountain" in closed:
+            out.append({"template": "mountain", "id": f"l{n}.{closed['mountain']}", "position": gap})
+        for crate in closed.get("crates", []):
+            out.append({"template": "pickable-box", "id": f"l{n}.{crate['id']}", "name": crate["name"],
+                        "position": [round(at[0] + crate["across"], 2), 0.01, gap[2]], "scale": [closed["crateScale"]] * 3})
+    return out, land, at, gap
 
 
-def twice_blocked(n, ox, pond, drain, dx, dz, length, yaw):
-    """One soil hole that silts up twice: after the first digging-out the soil drifts in again, and only the second
-    clearing opens it for good. The countdown leaves little room for dawdling."""
-    ux, uz = dx / length, dz / length
-    water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.1)
-    hole_at = hole_beside_ditch(ox, pond, dx, dz, length, along=0.4, aside=2.6)
-    shovel_at = [ox + 6.22, 0.1, -5.11]  # in view ahead of the start
-    return puzzle([
-        water,
-        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
-        {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
-         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "soil", "Stuck": 2,
-                          "objectsToMove": [ref(f"l{n}.soil1"), ref(f"l{n}.soil2")],
-                          "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
-         # Each silting brings the same two clods back to the same two places; each is dug out again.
-         "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, -0.1]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.35, 0, 0.25])]},
-        floating_piece(n, "soil", f"l{n}.soil1", f"l{n}.hole", [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)]),
-        floating_piece(n, "soil", f"l{n}.soil2", f"l{n}.hole", [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)]),
-        {"template": "pickable-shovel", "id": f"l{n}.tool", "position": shovel_at, "rotation": [0, -20, 0]},
-    ], sights=[shovel_at, hole_at])
+def level_layout(n, ox, L, ditch):
+    """What a level's data lays out: its playable content (world positions), the static parts that have no behaviour
+    and so belong to the landscape (world positions too), and the places the cut-scene flies over."""
+    water_at, water = flowing_water(n, ox, ditch, L["water"])
+    content = [water, obj("Water End", id=f"l{n}.end", pos=[ox + ditch.drain[0], 0, ditch.drain[2]])]
+    land, places = [], {}
+    for hole in L["holes"]:
+        objects, walls, at, gap = hole_objects(n, ox, hole, water_at, ditch)
+        content += objects
+        land += walls
+        places[hole["id"]] = at
+        if gap: places[f"{hole['id']}.gap"] = gap
+    for item in L["tools"]:
+        at = [ox + item["at"][0], 0.1, item["at"][1]]
+        content.append({"template": item["template"], "id": f"l{n}.{item['id']}", "position": at, "rotation": [0, item["yaw"], 0]})
+        places[item["id"]] = at
+    return {"content": content, "land": land, "sights": [places[s] for s in L["sights"]]}
 
 
 def load_template(name):
-    with open(f"{OUT}/templates/{name}.json") as fh:
+    with open(scene_output.SCENES / 'templates' / f'{name}.json') as fh:
         return json.loads("\n".join(line for line in fh if not line.lstrip().startswith("//")))
 
 
@@ -201,63 +215,22 @@ def fly_over(ox, start, start_yaw, sights):
     return cam, look
 
 
-def one_hole(kind, tool, tool_at):
-    """A level whose road is one hole beside the ditch: blocked after its first opening by floating pieces of the
-    kind ("trash" for the rake, "soil" for the shovel), and the tool that clears it lying at tool_at."""
-    return lambda n, ox, pond, drain, dx, dz, length, yaw: hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at)
-
-
-def flowing_water(n, ox, pond, dx, dz, length, yaw, min_speed, max_speed=1.6):
+def flowing_water(n, ox, ditch, speeds):
     """The water body on its way down the ditch, moving to the drain as fast as the open holes let it."""
+    pond, dx, dz, length = ditch.pond, ditch.dx, ditch.dz, ditch.length
     water_at = [round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)]
     return water_at, {"id": f"l{n}.water", "name": "Flowing Water", "tag": "Water", "layer": 4, "position": water_at,
-        "rotation": [0, round(yaw, 2), 0],
+        "rotation": [0, round(ditch.yaw, 2), 0],
         "components": [shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"},
                        {"type": "BoxCollider", "fields": {"IsTrigger": True, "Size": [1.8, 1.5, round(length * 0.3, 2)], "Centre": [0, 0.7, 0]}},
                        {"type": "WaterSurface"},
-                       {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": min_speed, "maxSpeed": max_speed}}]}
+                       {"type": "MoveWater", "fields": {"endPoint": ref(f"l{n}.end"), "minSpeed": speeds["minSpeed"], "maxSpeed": speeds["maxSpeed"]}}]}
 
 
-def hole_beside_ditch(ox, pond, dx, dz, length, along=0.45, aside=2.6):
-    ux, uz = dx / length, dz / length
-    return [round(ox + pond[0] + dx * along + uz * aside, 2), 0, round(pond[2] + dz * along - ux * aside, 2)]
-
-
-def hole_road(n, ox, pond, drain, dx, dz, length, yaw, kind, tool, tool_at):
-    ux, uz = dx / length, dz / length
-    water_at, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.2)
-    hole_at = hole_beside_ditch(ox, pond, dx, dz, length)
-    return puzzle([
-        water,
-        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
-        {"template": "hole", "id": f"l{n}.hole", "position": hole_at,
-         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": kind,
-                          "objectsToMove": [ref(f"l{n}.trash1"), ref(f"l{n}.trash2")],
-                          "targetPositions": [ref(f"l{n}.hole.t1"), ref(f"l{n}.hole.t2")]}},
-         "addChildren": [obj("Target 1", id=f"l{n}.hole.t1", pos=[-0.3, 0, 0]), obj("Target 2", id=f"l{n}.hole.t2", pos=[0.3, 0, 0.25])]},
-        {"template": kind, "id": f"l{n}.trash1", "position": [round(water_at[0] + ux * 1.5, 2), 0.1, round(water_at[2] + uz * 1.5, 2)],
-         "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
-        {"template": kind, "id": f"l{n}.trash2", "position": [round(water_at[0] - ux * 1.5, 2), 0.1, round(water_at[2] - uz * 1.5, 2)],
-         "set": {"Trash": {"myhole": ref(f"l{n}.hole")}}, "components": [{"type": "Floating", "fields": {"Surface": ref(f"l{n}.water")}}]},
-        {"template": f"pickable-{tool}", "id": f"l{n}.tool", "position": [ox + tool_at[0], 0.1, tool_at[1]], "rotation": [0, 30, 0]},
-    ], sights=[[ox + tool_at[0], 0, tool_at[1]], hole_at])
-
-
-def mountain_pass(n, ox, pond, drain, dx, dz, length, yaw):
-    """The hole stands in a walled pen whose only way in is a heap of stones: break it with the pickaxe, walk in and
-    open the hole, which nothing blocks afterwards. A rake lies aside too: the stones tell whoever swings it at them
-    which tool they want."""
-    _, water = flowing_water(n, ox, pond, dx, dz, length, yaw, 0.12)
-    hx, _, hz = hole_beside_ditch(ox, pond, dx, dz, length)
-    return puzzle([
-        water,
-        obj("Water End", id=f"l{n}.end", pos=[ox + drain[0], 0, drain[2]]),
-        {"template": "hole", "id": f"l{n}.hole", "position": [hx, 0, hz],
-         "set": {"Hole": {"moveScript": ref(f"l{n}.water"), "ToolPos": ref(f"l{n}.tool"), "type": "trash", "Stuck": 0}}},
-        {"template": "mountain", "id": f"l{n}.mountain", "position": [hx, 0, round(hz - 2.6, 2)]},
-        {"template": "pickable-pickaxe", "id": f"l{n}.tool", "position": [ox + 0.3, 0.1, -8.0], "rotation": [0, 30, 0]},
-        {"template": "pickable-rake", "id": f"l{n}.rake", "position": [ox - 4.2, 0.1, -10.4], "rotation": [0, -50, 0]},
-    ], land=pen(ox, hx, hz, gap=3.2), sights=[[ox + 0.3, 0, -8.0], [hx, 0, hz]])
+def hole_beside_ditch(ox, ditch, along, aside):
+    """A point beside the ditch: along it from the pond (0) to the drain (1), and aside of it (metres to the right)."""
+    pond, dx, dz = ditch.pond, ditch.dx, ditch.dz
+    return [round(ox + pond[0] + dx * along + ditch.uz * aside, 2), 0, round(pond[2] + dz * along - ditch.ux * aside, 2)]
 
 
 # Terrain -----------------------------------------------------------------
@@ -323,22 +296,17 @@ def terrain_digger(n):
 
 
 # Fluid -------------------------------------------------------------------
-PUDDLE_ALONG = {3: 0.25}   # how far down the ditch a level's puddle lies (0.36 unless named here), clear of the rocks
-# The first level's puddle lies in view beside the start, so a new player sees the water run into what he digs.
-PUDDLE_AT = {1: [-4.2, -8.6]}
-
-
-def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
+def fluid_puddle(n, ox, L, ditch, land, content):
     """A puddle of particle water beside the ditch, across from the hole, where the player can dig it a pit. The
     terrain carries the fluid collider the digger refreshes: the water stands on the terrain's live surface, and the
     refresh sets the stone at the puddle's edge back on the ground (the stone, not the terrain object, is the source,
     so a refresh never moves the terrain itself)."""
-    at = ([round(ox + PUDDLE_AT[n][0], 2), 0, PUDDLE_AT[n][1]] if n in PUDDLE_AT
-          else hole_beside_ditch(ox, pond, dx, dz, length, along=PUDDLE_ALONG.get(n, 0.36), aside=-3.4))
+    puddle = L["puddle"]
+    at = ([round(ox + puddle["at"][0], 2), 0, puddle["at"][1]] if "at" in puddle
+          else hole_beside_ditch(ox, ditch, puddle["along"], puddle["aside"]))
     terrain = next(o for o in land if o.get("id") == f"l{n}.terrain")
     tx, ty, tz = terrain["position"]
-    ux, uz = dx / length, dz / length
-    stone_at = [round(at[0] - ox + ux * 1.1 - tx, 2), round(-ty, 2), round(at[2] + uz * 1.1 - tz, 2)]
+    stone_at = [round(at[0] - ox + ditch.ux * 1.1 - tx, 2), round(-ty, 2), round(at[2] + ditch.uz * 1.1 - tz, 2)]
     terrain.setdefault("children", []).append(obj("Puddle Stone", pos=stone_at, comps=[
         shape("Sphere", "#8d8a86", [0.6, 0.35, 0.5], [0, 0.12, 0]),
         {"type": "BoxCollider", "id": f"l{n}.stone", "fields": {"Size": [0.55, 0.3, 0.45], "Centre": [0, 0.12, 0]}}]))
@@ -347,27 +315,18 @@ def fluid_puddle(n, ox, pond, dx, dz, length, land, content):
         {"type": "ParticleFluid", "fields": {"MaxParticles": 300, "BlockSize": [1.2, 0.36, 1.2], "Spacing": 0.12}}]))
 
 
-LEVELS = [
-    dict(title="The First Drain", hint="Clear the way and lead the water to the drain.", grass="#5ea543", time=90,
-         start=[-8, 0, -10], start_yaw=20, pond=[-12, 0, 12], drain=[12, 0, -8], mound=[-9, 0], puzzle=one_hole("trash", "rake", [-6.3, -5.3])),
-    dict(title="Soil Works", hint="Earth has filled the ditch. Find a shovel.", grass="#68a845", time=120,
-         start=[10, 0, -12], start_yaw=-30, pond=[12, 0, 13], drain=[-13, 0, -10], mound=[-9, 2], puzzle=one_hole("soil", "shovel", [7.0, -6.8])),
-    dict(title="Stony Ground", hint="Stones block the stream. A pickaxe will help.", grass="#73a84e", time=150,
-         start=[0, 0, -14], start_yaw=0, pond=[-13, 0, -2], drain=[14, 0, 10], mound=[8, -7], puzzle=mountain_pass),
-    dict(title="Two Holes and a Pen", hint="One hole is not enough. Your hands can move crates.", grass="#62a04a", time=65, cut=6,
-         start=[-8, 0, -12], start_yaw=0, pond=[-14, 0, 3], drain=[14, 0, -3], mound=[-1, -13], puzzle=two_holes),
-    dict(title="Silt Again", hint="This hole silts up twice. Keep the shovel and be quick.", grass="#6fa94a", time=72, cut=5,
-         start=[8, 0, -10], start_yaw=-20, pond=[3, 0, 14], drain=[-4, 0, -15], mound=[-10, 8], puzzle=twice_blocked),
-]
+LEVELS = level_data.load_levels(LEVELS_FOLDER)
 SPACING = 100
-CUT_TIME = 4.5
+# Modules that put objects into every level's content add a function here: it takes the level's number (1, 2, ...) and
+# its data and returns the objects, which come after the level's own pieces and before its path guide.
+LEVEL_EXTRAS = []
 
 
 def cut_scene_flight(n, ox, L, layout):
     """The cut-scene's camera flight over the level's layout, and the layout itself drawn in its place: the level's
     own content stays hidden until play begins."""
-    cam, look = fly_over(ox, L["start"], L["start_yaw"], layout["sights"])
-    duration = L.get("cut", CUT_TIME)
+    cam, look = fly_over(ox, ground(L["start"]), L["startYaw"], layout["sights"])
+    duration = L["cutScene"]
     waypoint = lambda tag, k, p: obj(f"{tag} {k + 1}", id=f"cut{n}.{tag.lower()}{k}", pos=p)
     return [
         obj("Layout", children=layout_preview(layout["content"])),
@@ -383,18 +342,9 @@ def cut_scene_flight(n, ox, L, layout):
 objects = []
 
 # Path guide ---------------------------------------------------------------
-# Each level's first objective, shown in the objective panel when its guide first runs; a level without an entry
-# gets the general one.
-# Where each level's guide points first, and what it says. The holes take over from there: a hole that silts up
-# sends the guide to the tool that clears it, and that tool in the hand sends it back to the hole.
-GUIDE_START = {
-    1: ("hole", "Take the <b>rake</b> and open the hole by the ditch."),
-    2: ("hole", "Take the <b>shovel</b> and open the hole by the ditch."),
-    3: ("mountain", "Take the <b>pickaxe</b> and break the stones in front of the pen."),
-    4: ("hole", "Open the hole by the ditch, then move the <b>crates</b> and open the hole in the pen."),
-    5: ("hole", "Take the <b>shovel</b> and open the hole. It silts up twice: be quick."),
-}
-GUIDE_DEFAULT_START = ("tool", "Find the <b>tool</b> and clear the way for the water.")
+# Each level's first objective (its data's "guide"), shown in the objective panel when its guide first runs. The holes
+# take over from there: a hole that silts up sends the guide to the tool that clears it, and that tool in the hand sends
+# it back to the hole.
 
 
 def guide_navigation_area():
@@ -406,12 +356,10 @@ def guide_navigation_area():
 def guide_for_level(n, L, ox):
     """The level's path guide: it follows the player (shared by all levels) and starts on the level's first objective. It comes
     last in the level's content, so every collider of the level is live when its first path bakes the ground."""
-    start = L["start"]
-    target, message = GUIDE_START.get(n, GUIDE_DEFAULT_START)
-    guide = {"destination": ref(f"l{n}.{target}"), "groundLayers": {"Value": 1}, "lineHeightOffset": 0.12,
-             "startMessages": message,
+    start = ground(L["start"])
+    guide = {"destination": ref(f"l{n}.{L['guide']['target']}"), "groundLayers": {"Value": 1}, "lineHeightOffset": 0.12,
+             "startMessages": L["guide"]["text"],
              "objectivePanel": ref("objective"), "objectiveText": ref("objective.text")}
-    if "puzzle" not in L: del guide["destination"]
     return obj("Path Guide", id=f"l{n}.guide", pos=[ox + start[0], 0, start[2]], comps=[
         {"type": "PositionFollow", "fields": {"Target": ref("player")}},
         {"type": "LineRenderer", "fields": {"Width": 0.55, "Colour": "#ffffff"}},
@@ -446,11 +394,9 @@ bushes = [[-2, 14], [14, 6], [-16, 10], [8, 16]]
 for i, L in enumerate(LEVELS):
     n = i + 1
     ox = i * SPACING
-    pond, drain = L["pond"], L["drain"]
-    dx, dz = drain[0] - pond[0], drain[2] - pond[2]
-    length = math.hypot(dx, dz)
-    yaw = math.degrees(math.atan2(dx, dz))
-    layout = L["puzzle"](n, ox, pond, drain, dx, dz, length, yaw) if "puzzle" in L else puzzle([])
+    ditch = Ditch(L)
+    pond, drain, dx, dz, length, yaw = ditch.pond, ditch.drain, ditch.dx, ditch.dz, ditch.length, ditch.yaw
+    layout = level_layout(n, ox, L, ditch)
     land = []
     land.extend(terrain_ground(n, L))
     land.extend(beyond_the_hedge(n))
@@ -485,11 +431,7 @@ for i, L in enumerate(LEVELS):
     objects.append(obj(f"Landscape {n}", id=f"land{n}", pos=[ox, 0, 0], children=land))
 
     # The level's playable content: what opens with play. Its camera watches the whole field.
-    content = [] if "puzzle" in L else [
-        # The water has left the pond and started down the ditch.
-        obj("Water", pos=[round(ox + pond[0] + dx * 0.22, 2), 0, round(pond[2] + dz * 0.22, 2)], rot=[0, round(yaw, 2), 0],
-            comps=[shape("Cube", "#2f8fd8b8", [1.8, 0.1, round(length * 0.3, 2)], [0, 0.06, 0]), {"type": "WaterLook"}])]
-    content += [
+    content = [
         # The orbit camera snaps behind the player when the level opens; drags on the look area turn it.
         obj("Player Camera", id=f"rig{n}", pos=[ox, 6, -20], comps=[
             {"type": "CameraView", "fields": {"FieldOfView": 60, "Priority": 5}},
@@ -506,8 +448,10 @@ for i, L in enumerate(LEVELS):
     ]
     content.extend(layout["content"])
     content.append(terrain_digger(n))
+    for extra in LEVEL_EXTRAS:
+        content.extend(extra(n, L))
     content.append(guide_for_level(n, L, ox))
-    fluid_puddle(n, ox, pond, dx, dz, length, land, content)
+    fluid_puddle(n, ox, L, ditch, land, content)
     # Off until the level flow opens it, so what runs with the level (the digger's camera) first runs with play.
     objects.append(obj(f"Level {n}", id=f"level{n}", active=False, children=content))
 
@@ -567,7 +511,7 @@ for i, L in enumerate(LEVELS):
         obj("Pole", pos=[1.8, 0, 0], comps=[shape("Cylinder", "#fdfbf5", [0.12, 3.2, 0.12], [0, 1.6, 0])]),
         obj("Flag", pos=[1.8, 0, 0], comps=[shape("Cube", "#ffc93c", [0.05, 0.7, 1.1], [0, 2.8, 0.55], unlit=True)]),
     ]))
-    objects.append(obj(f"Start {n}", id=f"start{n}", pos=[ox + L["start"][0], 0, L["start"][2]], rot=[0, L["start_yaw"], 0]))
+    objects.append(obj(f"Start {n}", id=f"start{n}", pos=[ox + L["start"][0], 0, L["start"][1]], rot=[0, L["startYaw"], 0]))
 
 # The player: the gardener, walked by the character motor, with the three tools he swings.
 def tool(name, template, tag, id):
@@ -722,11 +666,11 @@ NUMBERS = range(1, len(LEVELS) + 1)
 gm_fields = {
     "CutScene": [ref(f"cut{n}") for n in NUMBERS],
     "Levels": [ref(f"level{n}") for n in NUMBERS],
-    "cutScneTime": [L.get("cut", CUT_TIME) for L in LEVELS],
+    "cutScneTime": [L["cutScene"] for L in LEVELS],
     "endScene": [ref(f"end{n}") for n in NUMBERS],
     "Path": [ref(f"path{n}") for n in NUMBERS],
     "endSceneTime": [3.5 for _ in LEVELS],
-    "LevelTotalTime": [L["time"] for L in LEVELS],
+    "LevelTotalTime": [L["countdown"] for L in LEVELS],
     "StartPosition": [ref(f"start{n}") for n in NUMBERS],
     "player": ref("player"),
     "AdBraker": ref("adbreak"),
