@@ -4,6 +4,8 @@
 import json, math
 import level_data, scene_output
 import ad_break
+from boot_ads import ads_manager
+from boot_remote import remote_settings
 _out, LEVELS_FOLDER = scene_output.arguments("Writes GamePlay.json, Boot.json and their templates.")
 OUT = str(_out)
 
@@ -709,6 +711,8 @@ def connectivity():
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
     connectivity(),
+    remote_settings("ads.manager"),
+    ads_manager(),
     obj("Boot", comps=[{"type": "BootLoader", "fields": {"FirstScene": "Splash"}}]),
 ]})
 print("ok", len(json.dumps(objects)))
