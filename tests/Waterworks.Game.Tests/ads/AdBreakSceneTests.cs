@@ -31,11 +31,20 @@ public sealed class AdBreakSceneTests : IDisposable
     private IEnumerable<long> Breaks =>
         game.Analytics.SentEvents.Where(e => e.Name == "inapp_show").Select(e => Assert.Single(e.Parameters).IntegerValue);
 
-    private void Boot(int level)
+    /// <summary>
+    /// Boots into the level with ads on and the second network started, as after a menu visit that fetched the
+    /// remote settings; the switches the boot scene wrote are then set as the test asks.
+    /// </summary>
+    private void Boot(int level, int breakPeriod = 60, bool alternative = true)
     {
         GameManager.CurrentLevel = level;
         game.Boot();
-        Ads ??= Ads_Manager.instance ?? AdStatics.MakeAdLayer(game.Runtime);
+        Ads = Ads_Manager.instance!;
+        Ads.isAdmobInitialized = true;
+        Ads_Manager.adsStatus = Ads_Manager.AdType.Ads;
+        RemoteConfig.IsAddEnable = true;
+        RemoteConfig.AdsBrakeTime = breakPeriod;
+        RemoteConfig.ShowAlternativeIntersitial = alternative;
     }
 
     private Ads_Manager? Ads { get; set; }
@@ -65,9 +74,7 @@ public sealed class AdBreakSceneTests : IDisposable
     [InlineData(false, "mediation")]
     public void ALevelWithAShortBreakPeriod_ShowsEachBreaksTexts_ReportsBreaksOneTwoThree_AndAsksTheNetworkTheSwitchNames(bool alternative, string network)
     {
-        game.Runtime.Settings.SetInt("AdsBrakeTime", 5);
-        game.Runtime.Settings.SetInt("ShowAlternativeIntersitial", alternative ? 1 : 0);
-        Boot(0);
+        Boot(0, breakPeriod: 5, alternative: alternative);
         game.Play(game.Component<GameManager>().cutScneTime[0] + 0.6f);
         var braker = game.Component<AdsBraker>();
 
