@@ -14,9 +14,6 @@ public partial class Ads_Manager
     /// </summary>
     internal const float AdmobInterstitialLoadTimeout = 30f;
 
-    /// <summary>The second network's interstitial last loaded; none once it is destroyed.</summary>
-    internal INetworkFullScreenAd? interstitialAd;
-
     // Each load request has its number, so an answer that comes after its request timed out is known as stale.
     private int admobInterstitialRequest;
 
@@ -86,9 +83,6 @@ public partial class Ads_Manager
         }
         interstitialAd = null;
     }
-
-    /// <summary>A new ad request with nothing set on it.</summary>
-    public static NetworkAdRequest CreateAdRequest() => new();
 
     private void OnAdmobInterstitialLoadResult(INetworkFullScreenAd? ad, NetworkAdError? loadError)
     {

@@ -39,7 +39,7 @@ public partial class Ads_Manager
         }
         else
         {
-            sdk.Create(LovinBanner, (AdViewPosition)_BannerPosition);
+            sdk.Create(LovinBanner, _BannerPosition);
             sdk.SetExtraParameter(LovinBanner, "adaptive_banner", "false");
             sdk.SetWidth(LovinBanner, FixedBannerWidth);
         }
@@ -58,13 +58,13 @@ public partial class Ads_Manager
         Runtime.Log.Info("Hide Banner");
     }
 
-    public void ResetBannerPos(int pos)
+    public void ResetBannerPos(AdViewPosition pos)
     {
         if (remoteSetting.AdBannerAdaptive) return;
         Runtime.Log.Info("Show Banner on New Position");
         if (Mediation?.Banners is not { } sdk) return;
         sdk.Hide(LovinBanner);
-        sdk.UpdatePosition(LovinBanner, (AdViewPosition)pos);
+        sdk.UpdatePosition(LovinBanner, pos);
         sdk.Show(LovinBanner);
     }
 
@@ -83,7 +83,7 @@ public partial class Ads_Manager
     {
         if (!remoteSetting.AdBanner2 || Mediation?.Banners is not { } sdk) return;
         Runtime.Log.Info("Initialized Banner2");
-        sdk.Create(LovinBanner2, (AdViewPosition)_BannerPosition2);
+        sdk.Create(LovinBanner2, _BannerPosition2);
         sdk.SetExtraParameter(LovinBanner2, "adaptive_banner", "true");
         sdk.SetBackgroundColour(LovinBanner2, AdViewColour.OpaqueBlack);
     }
@@ -101,11 +101,11 @@ public partial class Ads_Manager
         Runtime.Log.Info("Hide Banner2");
     }
 
-    public void ResetBanner2Pos(int pos)
+    public void ResetBanner2Pos(AdViewPosition pos)
     {
         if (!IsOnline() || !isBanner2Showing || !remoteSetting.AdBanner2 || Mediation?.Banners is not { } sdk) return;
         sdk.Hide(LovinBanner2);
-        sdk.UpdatePosition(LovinBanner2, (AdViewPosition)pos);
+        sdk.UpdatePosition(LovinBanner2, pos);
         sdk.Show(LovinBanner2);
         Runtime.Log.Info("Show Banner2 on New Position");
     }
@@ -126,7 +126,7 @@ public partial class Ads_Manager
     {
         if (!remoteSetting.AdMrec || Mediation?.MRecs is not { } sdk) return;
         Runtime.Log.Info("Setting up the medium rectangle");
-        sdk.Create(LovinMRec, (AdViewPosition)_MRecPosition);
+        sdk.Create(LovinMRec, _MRecPosition);
     }
 
     public void ShowMRecAdsLovin()
@@ -142,12 +142,12 @@ public partial class Ads_Manager
         Mediation?.MRecs.Hide(LovinMRec);
     }
 
-    public void ResetMediumBannerPos(int pos)
+    public void ResetMediumBannerPos(AdViewPosition pos)
     {
         if (Mediation?.MRecs is { } sdk)
         {
             sdk.Hide(LovinMRec);
-            sdk.UpdatePosition(LovinMRec, (AdViewPosition)pos);
+            sdk.UpdatePosition(LovinMRec, pos);
             sdk.Show(LovinMRec);
         }
         Runtime.Log.Info("Show MRec on New Position");

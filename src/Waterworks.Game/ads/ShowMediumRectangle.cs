@@ -1,4 +1,5 @@
 using Waterworks.Engine.Scenes;
+using Waterworks.Services.Mediation;
 
 namespace Waterworks.Game.Ads;
 
@@ -9,7 +10,7 @@ public class ShowMediumRectangle : Component
     public Ads_Manager? mediation;
 
     /// <summary>Where the scene meant the rectangle to stand; the ad layer's own position is the one used.</summary>
-    public int _MRecPosition = 6;
+    public AdViewPosition _MRecPosition = AdViewPosition.BottomLeft;
 
     protected override void OnEnabled() => Ads_Manager.instance?.ShowMRecAdsLovin();
 

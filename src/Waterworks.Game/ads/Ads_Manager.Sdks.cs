@@ -4,7 +4,7 @@ using Waterworks.Services.Mediation;
 
 namespace Waterworks.Game.Ads;
 
-// How the ad SDKs' events reach the formats' handlers, and what the formats share.
+// What the formats of the ads in play share: the SDKs they talk to and the names of their errors.
 public partial class Ads_Manager
 {
     private bool serviceMissingSaid;
@@ -13,23 +13,6 @@ public partial class Ads_Manager
     private IMediationService? Mediation => GameServices.Mediation ?? SayMissing<IMediationService>("ad-mediation");
 
     private IAdNetworkService? AdNetwork => GameServices.AdNetwork ?? SayMissing<IAdNetworkService>("second ad network");
-
-    /// <summary>
-    /// Runs an SDK event's handler on the main thread, within the next frame when the SDK delivers on its own thread.
-    /// An event that comes after the layer was destroyed (the game shutting down) finds nobody to act for and is dropped.
-    /// </summary>
-    private void OnMainThread(Action handler)
-    {
-        var queue = Runtime.MainThread;
-        if (queue.IsMainThread) RunUnlessGone(handler);
-        else queue.Post(() => RunUnlessGone(handler));
-    }
-
-    private void RunUnlessGone(Action handler)
-    {
-        if (IsDestroyed || Owner.IsDestroyed) return;
-        handler();
-    }
 
     /// <summary>The SDK's name for an error code, or its number where it has none.</summary>
     private static string ErrorName(MediationError error) => error.CodeName;
