@@ -99,6 +99,7 @@ internal static class Program
             ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
                 folderFaultSaid: folderFault is not null, remoteSettings);
         }
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
