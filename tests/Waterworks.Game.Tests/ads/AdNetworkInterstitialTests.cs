@@ -162,6 +162,7 @@ public sealed class AdNetworkInterstitialTests : IDisposable
     public void ACloseOffline_DestroysNothing_ChainsNoAppOpen_LoadsNothing_ButStillSkipsTheNextResumeAd()
     {
         rig.Remote.showappOpenOnAdmobClose = true;
+        rig.Remote.FirstAdmobAppOpen = true;
         var ad = Loaded();
         Ads.ShowAdmobInterstitial();
         rig.Frame();
@@ -173,7 +174,7 @@ public sealed class AdNetworkInterstitialTests : IDisposable
         Assert.False(ad.IsDestroyed);
         Assert.Same(ad, Ads.interstitialAd);
         Assert.Equal(1, Loads);
-        Assert.Equal(0, Ads.shimAppOpen1);
+        Assert.Equal("", AdStatics.AppOpensAsked(rig.Runtime, Network));
         Assert.True(OppenApp_Not_Shown);
     }
 
@@ -190,6 +191,7 @@ public sealed class AdNetworkInterstitialTests : IDisposable
         rig.Remote.showappOpenOnAdmobClose = admob;
         rig.Remote.SecondAdmobAppOpen = second;
         rig.Remote.ThirdAdmobAppOpen = third;
+        rig.Remote.FirstAdmobAppOpen = true;
         var ad = Loaded();
         Ads.ShowAdmobInterstitial();
         rig.Frame();
@@ -197,12 +199,7 @@ public sealed class AdNetworkInterstitialTests : IDisposable
         ad.Close();
         rig.Frame();
 
-        var asked = new List<string>();
-        if (Ads.shimMaxAppOpen > 0) asked.Add("max");
-        if (Ads.shimAppOpen1 > 0) asked.Add("1");
-        if (Ads.shimAppOpen2 > 0) asked.Add("2");
-        if (Ads.shimAppOpen3 > 0) asked.Add("3");
-        Assert.Equal(shown, string.Join(' ', asked));
+        Assert.Equal(shown, AdStatics.AppOpensAsked(rig.Runtime, Network));
     }
 
     [Fact]

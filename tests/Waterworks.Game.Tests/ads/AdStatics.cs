@@ -9,6 +9,21 @@ namespace Waterworks.Game.Tests.Ads;
 /// <summary>The ad layer's process-wide state, set back between tests, and the ad layer made as the boot scene makes it.</summary>
 internal static class AdStatics
 {
+    /// <summary>
+    /// Which app-open ads the layer asked for, in order: "max" for the mediation's, 1 to 3 for the second network's
+    /// slots (each slot asked with none loaded asks its network for one).
+    /// </summary>
+    public static string AppOpensAsked(Runtime runtime, ScriptedNetwork network)
+    {
+        var asked = new List<string>();
+        if (runtime.Log.Lines.Any(l => l.Text == "App-open ad requested")) asked.Add("max");
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            if (network.Calls.Contains($"load app-open ww-network-app-open-{slot}")) asked.Add(slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return string.Join(' ', asked);
+    }
+
     public static void Reset()
     {
         Ads_Manager.ResetStatics(DateTime.UtcNow);
@@ -39,7 +54,11 @@ internal static class AdStatics
         ads.LovinBanner = "ww-banner-top";
         ads.LovinBanner2 = "ww-banner-bottom";
         ads.LovinMRec = "ww-mrec";
+        ads.LovinAppOpen = "ww-app-open";
         ads.ADMOB_ID.ADMOB_INTERTITIAL_AD_ID = "ww-network-interstitial";
+        ads.ADMOB_ID.ADMOB_AppOpen_AD_ID = "ww-network-app-open-1";
+        ads.ADMOB_ID.ADMOB_AppOpen_AD_ID2 = "ww-network-app-open-2";
+        ads.ADMOB_ID.ADMOB_AppOpen_AD_ID3 = "ww-network-app-open-3";
         root.SetActive(true);
         ads.isAdmobInitialized = true;
         Ads_Manager.adsStatus = Ads_Manager.AdType.Ads;

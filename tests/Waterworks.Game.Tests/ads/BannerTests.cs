@@ -1,5 +1,6 @@
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Ads;
+using Waterworks.Services.Mediation;
 
 namespace Waterworks.Game.Tests.Ads;
 
@@ -19,9 +20,9 @@ public sealed class BannerTests : IDisposable
         rig.Remote.AdBanner2 = true;
         rig.Remote.AdMrec = true;
         rig.Remote.AdBannerAdaptive = false;
-        Ads._BannerPosition = 6;
-        Ads._BannerPosition2 = 7;
-        Ads._MRecPosition = 6;
+        Ads._BannerPosition = AdViewPosition.BottomLeft;
+        Ads._BannerPosition2 = AdViewPosition.BottomCentre;
+        Ads._MRecPosition = AdViewPosition.BottomLeft;
     }
 
     public void Dispose() => rig.Dispose();
@@ -49,7 +50,7 @@ public sealed class BannerTests : IDisposable
         Assert.Equal(
             [$"Banner create {Top} at TopCentre", $"Banner extra {Top} adaptive_banner=true", $"Banner background {Top} AdViewColour {{ Red = 0, Green = 0, Blue = 0, Alpha = 1 }}"],
             BannerCalls(Top));
-        Ads.ResetBannerPos(7);
+        Ads.ResetBannerPos(AdViewPosition.BottomCentre);
         Assert.Equal(3, BannerCalls(Top).Count);
         Assert.Contains("Initialized Banner", rig.Texts);
     }
@@ -159,7 +160,7 @@ public sealed class BannerTests : IDisposable
         Banners.RaiseRevenue(Bottom);
         rig.Frame();
 
-        Assert.Equal(2, Ads.shimRevenue);
+        Assert.Equal([Top, Bottom], rig.Analytics.SentEvents.Where(e => e.Name == "ad_impression").Select(e => e.Parameters[2].TextValue));
     }
 
     [Theory]
@@ -187,7 +188,7 @@ public sealed class BannerTests : IDisposable
         rig.AdsOn = false;
         rig.Online = false;
 
-        Ads.ResetBannerPos(8);
+        Ads.ResetBannerPos(AdViewPosition.BottomRight);
 
         Assert.Equal([$"Banner hide {Top}", $"Banner move {Top} to BottomRight", $"Banner show {Top}"], BannerCalls(Top).Skip(3));
         Assert.Contains("Show Banner on New Position", rig.Texts);
@@ -206,7 +207,7 @@ public sealed class BannerTests : IDisposable
         rig.Remote.AdBanner2 = field;
         rig.Online = online;
 
-        Ads.ResetBanner2Pos(1);
+        Ads.ResetBanner2Pos(AdViewPosition.TopCentre);
 
         Assert.Equal(calls, BannerCalls(Bottom).Skip(3).Count());
     }

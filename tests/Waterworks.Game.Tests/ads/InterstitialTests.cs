@@ -61,8 +61,10 @@ public sealed class InterstitialTests : IDisposable
     public void AnEvent_ThatComesAfterTheLayerWasDestroyed_IsDropped()
     {
         Ads.InitializeInterstitialAds();
-        Sdk.RaiseLoadFailed(Unit);
         Ads.Owner.Destroy();
+        rig.Frame();
+
+        Sdk.RaiseLoadFailed(Unit);
         rig.Frame();
 
         Assert.Empty(rig.Lines("Interstitial failed to load"));
@@ -297,5 +299,44 @@ public sealed class InterstitialTests : IDisposable
 
         Assert.True(Ads_Manager.OppenApp_Not_Shown);
         Assert.Contains("Interstitial Ad is Clicked", rig.Texts);
+    }
+
+    [Theory]
+    [InlineData(false, true, true, "")]
+    [InlineData(true, false, false, "1")]
+    [InlineData(true, true, false, "1 2")]
+    [InlineData(true, false, true, "1 3")]
+    [InlineData(true, true, true, "1 2 3")]
+    public void AMediationFullScreenAdsDismissal_ChainsTheSecondNetworksAppOpenSlotsTheRemoteFieldsName(bool close, bool second, bool third, string asked)
+    {
+        rig.Remote.CloseAppOpen = close;
+        rig.Remote.FirstAdmobAppOpen = true;
+        rig.Remote.SecondAdmobAppOpen = second;
+        rig.Remote.ThirdAdmobAppOpen = third;
+        SetUpAndLoad();
+        Ads.ShowInterstitial();
+        rig.Frame();
+
+        Sdk.Close(Unit);
+        rig.Frame();
+
+        Assert.Equal(asked, AdStatics.AppOpensAsked(rig.Runtime, rig.Network));
+    }
+
+    [Fact]
+    public void ARewardedAdsDismissal_ChainsTheAppOpenSlotsToo()
+    {
+        rig.Remote.CloseAppOpen = true;
+        rig.Remote.FirstAdmobAppOpen = true;
+        Ads.InitializeRewardedAds();
+        rig.Mediation.Rewarded.RaiseLoaded("ww-rewarded");
+        rig.Frame();
+        Ads.ShowRewardedVideo(Reward);
+        rig.Frame();
+
+        rig.Mediation.Rewarded.Close("ww-rewarded");
+        rig.Frame();
+
+        Assert.Equal("1", AdStatics.AppOpensAsked(rig.Runtime, rig.Network));
     }
 }
