@@ -15,7 +15,7 @@ public partial class Ads_Manager
     internal const float AdmobInterstitialLoadTimeout = 30f;
 
     // Each load request has its number, so an answer that comes after its request timed out is known as stale.
-    private int admobInterstitialRequest;
+    internal int admobInterstitialRequest;
 
     public bool IsInterstitialAdAvailable => interstitialAd is not null && interstitialAd.CanShowAd();
 
