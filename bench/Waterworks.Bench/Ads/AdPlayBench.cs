@@ -44,9 +44,18 @@ internal sealed class AdPlayBench : IDisposable
         toast.SetActive(false);
         Layer = new Ads_Manager
         {
-            remoteSetting = remote, NoAdLoaded = toast, MaxSdkKey = "bench-key", isShowBanner = true, isDoubleBannerBanner = true,
-            LovinBanner = "banner-top", LovinBanner2 = "banner-bottom", _BannerPosition2 = AdViewPosition.BottomCentre,
-            LovinInterstitial = "interstitial", LovinRewarded = "rewarded", LovinAppOpen = "app-open", LovinMRec = "mrec",
+            remoteSetting = remote,
+            NoAdLoaded = toast,
+            MaxSdkKey = "bench-key",
+            isShowBanner = true,
+            isDoubleBannerBanner = true,
+            LovinBanner = "banner-top",
+            LovinBanner2 = "banner-bottom",
+            _BannerPosition2 = AdViewPosition.BottomCentre,
+            LovinInterstitial = "interstitial",
+            LovinRewarded = "rewarded",
+            LovinAppOpen = "app-open",
+            LovinMRec = "mrec",
         };
         remote.adsManager = Layer;
         root.AddComponent(Layer);

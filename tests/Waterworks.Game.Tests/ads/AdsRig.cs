@@ -1,10 +1,10 @@
 using Waterworks.Engine;
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Ads;
-using Waterworks.Game.Remote;
-using Waterworks.Engine.Device;
 using Waterworks.Game.Platform;
+using Waterworks.Game.Remote;
 using Waterworks.Game.Tests.Support;
 using Waterworks.Services.AdNetwork;
 using Waterworks.Services.Attribution;
