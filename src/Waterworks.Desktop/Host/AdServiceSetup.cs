@@ -23,7 +23,8 @@ internal sealed class AdServiceSetup : IDisposable
     private readonly AttributionSimulator attribution;
 
     /// <param name="folderFaultSaid">The host has said that the data folder cannot be written.</param>
-    public AdServiceSetup(Runtime runtime, string assetsFolder, string dataDirectory, bool folderFaultSaid)
+    /// <param name="preview">Every load fills at once and every show shows, so a previewed format always comes up.</param>
+    public AdServiceSetup(Runtime runtime, string assetsFolder, string dataDirectory, bool folderFaultSaid, bool preview = false)
     {
         var log = runtime.Log;
         string file = Path.Combine(assetsFolder, "config", SettingsFileName);
@@ -38,7 +39,7 @@ internal sealed class AdServiceSetup : IDisposable
             log.Error(ex.Message);
             settings = new AdSettings();
         }
-        var (m, n, a) = settings.ToOptions(dataDirectory, Surface, () => IsOnline(runtime), log.Warning, folderFaultSaid, RegularFile.Open);
+        var (m, n, a) = settings.ToOptions(dataDirectory, Surface, () => IsOnline(runtime), log.Warning, folderFaultSaid, RegularFile.Open, alwaysFill: preview);
         mediation = new MediationSimulator(m);
         network = new AdNetworkSimulator(n);
         attribution = new AttributionSimulator(a);
@@ -49,6 +50,9 @@ internal sealed class AdServiceSetup : IDisposable
 
     /// <summary>What the ad SDKs show now.</summary>
     public AdSurface Surface { get; } = new();
+
+    /// <summary>Shows one format at once, whatever the game asks for (<c>--ad-preview</c>).</summary>
+    public void StartPreview(Ads.AdPreviewKind kind, Log log) => Ads.AdPreview.Start(kind, mediation, network, log);
 
     public void Dispose()
     {

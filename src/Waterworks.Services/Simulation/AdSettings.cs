@@ -67,17 +67,19 @@ public sealed record AdSettings
     }
 
     /// <summary>The three stand-ins' options for the running game: files in the data folder, one surface, one network.</summary>
+    /// <param name="alwaysFill">Every load brings an ad within a tenth of a second and every show shows (a preview of the formats).</param>
     public (MediationSimulatorOptions Mediation, AdNetworkSimulatorOptions AdNetwork, AttributionSimulatorOptions Attribution) ToOptions(
         string? dataDirectory, AdSurface surface, Func<bool> isOnline, Action<string>? warn = null, bool writeFaultAlreadySaid = false,
-        Func<string, Stream>? openFile = null)
+        Func<string, Stream>? openFile = null, bool alwaysFill = false)
     {
+        var certain = new LoadOdds { Fill = 1, NoFill = 0, Error = 0, NeverCompletes = 0, Empty = 0, MaxLatency = TimeSpan.FromMilliseconds(100), MinLatency = TimeSpan.Zero };
         string? In(string file) => dataDirectory is null ? null : Path.Combine(dataDirectory, file);
         var mediation = new MediationSimulatorOptions
         {
             Seed = Mediation.Seed,
-            Load = Mediation.Load,
-            DisplayFailureRate = Mediation.DisplayFailureRate,
-            InitializeLatency = Mediation.InitializeLatency,
+            Load = alwaysFill ? certain : Mediation.Load,
+            DisplayFailureRate = alwaysFill ? 0 : Mediation.DisplayFailureRate,
+            InitializeLatency = alwaysFill ? TimeSpan.Zero : Mediation.InitializeLatency,
             ReportAgainOnInitialize = Mediation.ReportAgainOnInitialize,
             CountryCode = Mediation.CountryCode,
             Networks = Mediation.Networks,
@@ -98,9 +100,9 @@ public sealed record AdSettings
         {
             Seed = AdNetwork.Seed,
             NetworkName = AdNetwork.NetworkName,
-            Load = AdNetwork.Load,
-            DisplayFailureRate = AdNetwork.DisplayFailureRate,
-            InitializeLatency = AdNetwork.InitializeLatency,
+            Load = alwaysFill ? certain : AdNetwork.Load,
+            DisplayFailureRate = alwaysFill ? 0 : AdNetwork.DisplayFailureRate,
+            InitializeLatency = alwaysFill ? TimeSpan.Zero : AdNetwork.InitializeLatency,
             Adapters = AdNetwork.Adapters,
             AppOpenExpiry = AdNetwork.AppOpenExpiry,
             MinValueMicros = AdNetwork.MinValueMicros,
