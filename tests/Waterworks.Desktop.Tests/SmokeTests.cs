@@ -3,6 +3,7 @@ using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tests.Support;
 using Waterworks.Engine.Interface;
+using Waterworks.Game;
 using Waterworks.Engine.Rendering;
 
 namespace Waterworks.Desktop.Tests;

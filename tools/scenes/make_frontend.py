@@ -1,7 +1,7 @@
 # Writes the front end's scene documents: Splash.json (the loading screen the boot scene opens), Tutorial.json (the
 # introduction and the tutorial) and MainMenuSelection.json (level selection and play). Edit this script and run
 # `python3 tools/scenes/make_frontend.py` rather than editing the documents by hand. The pictures come from
-# tools/art/make_frontend_art.py; the colours are the game's palette (src/Waterworks.Engine/Interface/Palette.cs).
+# tools/art/make_frontend_art.py; the colours are the game's palette (src/Waterworks.Game/Palette.cs).
 import json
 import level_data, scene_output
 

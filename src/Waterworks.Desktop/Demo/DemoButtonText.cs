@@ -1,4 +1,5 @@
 using Waterworks.Engine.Interface;
+using Waterworks.Game;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Waterworks.Engine.Interface;
+using Waterworks.Game;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Waterworks.Desktop.Demo;
 using Waterworks.Engine;
 using Waterworks.Engine.Interface;
+using Waterworks.Game;
 using Waterworks.Engine.Scenes;
 using Image = Waterworks.Engine.Interface.Image;
 

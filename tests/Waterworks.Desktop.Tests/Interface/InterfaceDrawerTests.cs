@@ -4,6 +4,7 @@ using Waterworks.Desktop.Interface;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Interface;
+using Waterworks.Game;
 using Waterworks.Engine.Mathematics;
 using Kind = Waterworks.Desktop.Tests.Interface.RecordingSurface.Kind;
 
