@@ -3,8 +3,8 @@ using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tests.Support;
 using Waterworks.Engine.Interface;
-using Waterworks.Game;
 using Waterworks.Engine.Rendering;
+using Waterworks.Game;
 
 namespace Waterworks.Desktop.Tests;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Waterworks.Engine.Interface;
-using Waterworks.Game;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game;
 
 namespace Waterworks.Desktop.Demo;
 

@@ -26,7 +26,7 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly FrameStats stats = new();
-    private readonly TourScript? tour;
+    private readonly TourRun? tour;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
     private bool stopRequested;
@@ -35,7 +35,10 @@ internal sealed class GameWindow
     {
         this.runtime = runtime;
         this.options = options;
-        if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
+        if (options.TourFolder is not null)
+        {
+            tour = new TourRun(runtime, options.FrontEndTour ? new FrontEndTour(runtime) : TourRun.FirstLevelRoad(runtime));
+        }
     }
 
     private Log Log => runtime.Log;
@@ -166,7 +169,11 @@ internal sealed class GameWindow
             recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
-            if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+            if (tour?.ShotWanted is string tourShot)
+            {
+                tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+                tour.SaveShown(options.TourFolder!);
+            }
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();

@@ -2,8 +2,8 @@ using System.Numerics;
 using Waterworks.Desktop.Demo;
 using Waterworks.Engine;
 using Waterworks.Engine.Interface;
-using Waterworks.Game;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game;
 using Image = Waterworks.Engine.Interface.Image;
 
 namespace Waterworks.Desktop.Tests.Demo;

@@ -4,8 +4,8 @@ using Waterworks.Desktop.Interface;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Interface;
-using Waterworks.Game;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Game;
 using Kind = Waterworks.Desktop.Tests.Interface.RecordingSurface.Kind;
 
 namespace Waterworks.Desktop.Tests.Interface;
