@@ -4,6 +4,7 @@ using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
 using Waterworks.Engine;
+using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
@@ -92,7 +93,12 @@ internal static class Program
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
-        if (!options.Demo) ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, folderFaultSaid: folderFault is not null);
+        if (!options.Demo)
+        {
+            var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
+            ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
+                folderFaultSaid: folderFault is not null, remoteSettings);
+        }
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;

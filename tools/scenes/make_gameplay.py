@@ -3,6 +3,8 @@
 # tools/scenes/levels) and run `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
 import json, math
 import level_data, scene_output
+from boot_ads import ads_manager
+from boot_remote import remote_settings
 _out, LEVELS_FOLDER = scene_output.arguments("Writes GamePlay.json, Boot.json and their templates.")
 OUT = str(_out)
 
@@ -708,6 +710,8 @@ def connectivity():
 write(OUT + '/Boot.json', {"objects": [
     obj("Analytics", comps=[{"type": "GameAnalyticsTracker"}]),
     connectivity(),
+    remote_settings("ads.manager"),
+    ads_manager(),
     obj("Boot", comps=[{"type": "BootLoader", "fields": {"FirstScene": "Splash"}}]),
 ]})
 print("ok", len(json.dumps(objects)))

@@ -34,6 +34,7 @@ public static class HostOptionChecks
         if (FolderProblem(options.FrontEndTour ? "--front-end-tour" : "--tour", options.TourFolder) is string tour) return tour;
         if (FileProblem("--screenshot", options.ScreenshotPath) is string shot) return shot;
         if (options.Demo) return null;
+        if (options.RemoteSettings is string remote && RemoteSettingsProblem(remote) is string address) return address;
         if (options.Scene is string scene && !game.SceneExists(scene))
             return $"--scene: there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", game.SceneNames)}.";
         if (options.Level is int level)
@@ -41,6 +42,30 @@ public static class HostOptionChecks
             int levels = game.LevelCount();
             if (level > levels) return $"--level {level}: the game has {levels} level{(levels == 1 ? "" : "s")}, 1 to {levels}.";
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The address the remote settings are fetched from, as the host will use it: an http(s) address, or a file
+    /// (a file: address, or a plain path, relative to the folder the game was started from) that must be a file.
+    /// </summary>
+    public static Uri? RemoteSettingsAddress(string text, out string? error)
+    {
+        error = null;
+        // Anything that opens with a scheme is an address, so "ftp://..." is refused rather than looked for as a file.
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
+        bool hasScheme = colon > 1 && text[..colon].All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.') && char.IsAsciiLetter(text[0]);
+        if (!hasScheme) return new Uri(Path.GetFullPath(text));
+        return Waterworks.Services.RemoteSettings.RemoteAddress.TryParse(text, Environment.CurrentDirectory, out var address, out error) ? address : null;
+    }
+
+    private static string? RemoteSettingsProblem(string text)
+    {
+        if (RemoteSettingsAddress(text, out string? error) is not Uri address) return $"--remote-settings: {error}.";
+        if (!address.IsFile) return null;
+        string path = address.LocalPath;
+        if (Directory.Exists(path)) return $"--remote-settings: {path} is a folder, not a file.";
+        if (!File.Exists(path)) return $"--remote-settings: there is no file {path}.";
         return null;
     }
 

@@ -35,6 +35,9 @@ public sealed record HostOptions
           --offline              tell the game there is no network, whatever the machine says
           --offline-at <a-b>     no network from frame a to frame b (both included), then the
                                  machine's answer again; may be given more than once
+          --remote-settings <address>
+                                 fetch the remote settings from this http(s):// or file: address,
+                                 or a file's path, in place of the shipped document
           --tour <folder>        play the first level's road by itself, in fixed steps, write a
                                  screenshot of each of its moments into the folder and quit
                                  (exit code 1 if the road failed)
@@ -99,6 +102,12 @@ public sealed record HostOptions
     /// <summary>Frames in which the game is told there is no network; none leaves it to the machine.</summary>
     public IReadOnlyList<OfflineSpan> OfflineFrames { get; init; } = [];
 
+    /// <summary>
+    /// Where the remote settings are fetched from in place of the deployment's address, as given: an http(s) or
+    /// file: address, or a file's path; none keeps the deployment's.
+    /// </summary>
+    public string? RemoteSettings { get; init; }
+
     /// <summary>Reads the arguments; on a mistake returns false with a message that names the argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
     {
@@ -131,6 +140,10 @@ public sealed record HostOptions
                     if (!TryText(args, ref i, out var offlineAt, out error)) return false;
                     if (!OfflineSpan.TryParse(offlineAt, out var span, out error)) return false;
                     options = options with { OfflineFrames = [.. options.OfflineFrames, span] };
+                    break;
+                case "--remote-settings":
+                    if (!TryText(args, ref i, out var remote, out error)) return false;
+                    options = options with { RemoteSettings = remote };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out var dir, out error)) return false;

@@ -1,6 +1,8 @@
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Storage;
 using Waterworks.Game.Platform;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Desktop.Host;
 
@@ -8,9 +10,12 @@ namespace Waterworks.Desktop.Host;
 internal static class ServiceSetup
 {
     /// <param name="folderFaultSaid">The host has said that the data folder cannot be written.</param>
-    public static void Install(string assetsFolder, string dataDirectory, Log log, bool folderFaultSaid = false)
+    /// <param name="isOnline">Whether the game believes itself online now; asked before every fetch, from any thread.</param>
+    /// <param name="remoteSettings">The address the remote settings come from in place of the deployment's (checked); none keeps it.</param>
+    public static void Install(string assetsFolder, string dataDirectory, Log log, Func<bool> isOnline, bool folderFaultSaid = false, Uri? remoteSettings = null)
     {
-        string analyticsFile = Path.Combine(assetsFolder, "config", "analytics.json");
+        string configFolder = Path.Combine(assetsFolder, "config");
+        string analyticsFile = Path.Combine(configFolder, "analytics.json");
         AnalyticsSettings analytics;
         try
         {
@@ -23,5 +28,34 @@ internal static class ServiceSetup
             analytics = new AnalyticsSettings();
         }
         GameServices.Analytics = new AnalyticsSimulator(analytics.ToOptions(dataDirectory, log.Warning, folderFaultSaid, RegularFile.Open));
+        GameServices.RemoteSettings = RemoteSettings(configFolder, dataDirectory, log, isOnline, folderFaultSaid, remoteSettings);
+    }
+
+    private static RemoteSettingsClient RemoteSettings(string configFolder, string dataDirectory, Log log, Func<bool> isOnline, bool folderFaultSaid, Uri? address)
+    {
+        string file = Path.Combine(configFolder, RemoteSettingsServiceSettings.FileName);
+        RemoteSettingsClientOptions options;
+        try
+        {
+            options = RemoteSettingsServiceSettings.Load(file)
+                .ToOptions(configFolder, dataDirectory, address, isOnline, log.Warning, folderFaultSaid, OpenForReading, RegularFile.Open);
+        }
+        catch (InvalidDataException ex)
+        {
+            log.Error(ex.Message + " The service's defaults are used.");
+            options = new RemoteSettingsServiceSettings()
+                .ToOptions(configFolder, dataDirectory, address, isOnline, log.Warning, folderFaultSaid, OpenForReading, RegularFile.Open);
+        }
+        log.Info($"Remote settings come from {options.Address}.");
+        return new RemoteSettingsClient(options);
+    }
+
+    // A pipe or a device in a document's or the cache's place would block the open, or never end.
+    private static Stream OpenForReading(string path)
+    {
+        var facts = FileProbe.Inspect(path);
+        if (facts.Kind == FileKind.Missing) throw new FileNotFoundException($"{path} does not exist", path);
+        if (facts.Kind != FileKind.Regular) throw new IOException($"{path} is not a regular file");
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
     }
 }

@@ -28,6 +28,12 @@ public sealed class MainThreadQueue
         else Post(action);
     }
 
+    /// <summary>
+    /// Awaited, carries on on the main thread: at once when already there, otherwise within the next frame's drain of
+    /// this queue. What awaits it checks, once there, that its component still lives.
+    /// </summary>
+    public MainThreadSwitch SwitchTo() => new(this);
+
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
     internal void Drain(Action<Exception> onError)
     {

@@ -2,6 +2,7 @@ using Waterworks.Services.AdNetwork;
 using Waterworks.Services.Analytics;
 using Waterworks.Services.Attribution;
 using Waterworks.Services.Mediation;
+using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Game.Platform;
 
@@ -19,11 +20,14 @@ public static class GameServices
 
     public static IAttributionService? Attribution { get; set; }
 
+    public static IRemoteSettingsService? RemoteSettings { get; set; }
+
     public static void Reset()
     {
         Analytics = null;
         Mediation = null;
         AdNetwork = null;
         Attribution = null;
+        RemoteSettings = null;
     }
 }

@@ -39,6 +39,10 @@ public sealed class HostOptionChecksTests : IDisposable
         { "--width 640 --height 300 --tap 10,540@5", "--tap 10,540 lies outside the 960x540 window." },
         { "--demo --width 640 --tap 700,10@5", "--tap 700,10 lies outside the 640x720 window." },
         { "--smoke 30 --tap 10,10@31", "--tap in frame 31 comes after the smoke run's last frame, 30." },
+        { "--remote-settings {t}/missing.json", "--remote-settings: there is no file {t}/missing.json." },
+        { "--remote-settings file://{t}/adir.png", "--remote-settings: {t}/adir.png is a folder, not a file." },
+        { "--remote-settings ftp://example.com/x.json", "--remote-settings: \"ftp://example.com/x.json\" is neither a file: nor an http(s): address." },
+        { "--remote-settings http://", "--remote-settings: \"http://\" is not a well-formed http(s) address." },
     };
 
     [Theory]
@@ -57,6 +61,8 @@ public sealed class HostOptionChecksTests : IDisposable
     [InlineData("--data-dir {t}/new/data --tour {t}/new/shots --screenshot {t}/new/shot.png")]
     [InlineData("--data-dir {t} --width 320 --height 240 --tap 959,539@3")]
     [InlineData("--demo --scene Nowhere --level 99")]
+    [InlineData("--remote-settings {t}/afile --remote-settings https://settings.example.com/waterworks.json")]
+    [InlineData("--remote-settings file://{t}/afile")]
     public void Check_AcceptsWhatTheGameHolds(string commandLine)
     {
         Assert.True(HostOptions.TryParse(Args(commandLine), out var options, out var error), error);
@@ -68,4 +74,19 @@ public sealed class HostOptionChecksTests : IDisposable
 
     private string[] Args(string commandLine) =>
         commandLine.Replace("{t}", folder, StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("{t}/afile", "file://{t}/afile")]
+    [InlineData("afile", "file://{cwd}/afile")]
+    [InlineData("file:afile", "file://{cwd}/afile")]
+    [InlineData("http://127.0.0.1:8080/remote.json", "http://127.0.0.1:8080/remote.json")]
+    public void RemoteSettingsAddress_ReadsAPathOrAnAddress_ARelativeOneFromTheFolderTheGameStartedIn(string given, string expected)
+    {
+        string text = given.Replace("{t}", folder, StringComparison.Ordinal);
+
+        var address = HostOptionChecks.RemoteSettingsAddress(text, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(expected.Replace("{t}", folder, StringComparison.Ordinal).Replace("{cwd}", Environment.CurrentDirectory, StringComparison.Ordinal), address!.AbsoluteUri);
+    }
 }

@@ -18,6 +18,7 @@ public class HostOptionsTests
         { ["--screenshot", "SHOT.PNG"], new HostOptions { ScreenshotPath = "SHOT.PNG" } },
         { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
         { ["--level", "4", "--smoke", "600"], new HostOptions { Level = 4, SmokeFrames = 600 } },
+        { ["--remote-settings", "http://127.0.0.1:9/x.json"], new HostOptions { RemoteSettings = "http://127.0.0.1:9/x.json" } },
         { ["--smoke", "300", "--record-video", "assets/video/x.avi", "--record-from", "61"], new HostOptions { SmokeFrames = 300, RecordVideo = "assets/video/x.avi", RecordFrom = 61 } },
     };
 

@@ -7,18 +7,21 @@ using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
 using Waterworks.Game.Remote;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
 /// A headless game: a fresh runtime reading the shipped scene documents, a deterministic analytics stand-in, and the
-/// game's statics reset before and after.
+/// game's statics reset before and after. Asked for, the remote-settings client reads the shipped document (offline
+/// when the runtime's network says so); otherwise its cloud services never answer, so the boot scene's own values
+/// stand from the first frame on, and no answer from another thread lands in the middle of a test.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null)
+    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null, bool remoteSettings = false)
     {
         ResetStatics(clock);
         Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
@@ -27,7 +30,38 @@ internal sealed class GameFixture : IDisposable
         // Videos decode in step with the frames that show them, so every run plays the same.
         Runtime.Video.DecodeInLockstep = true;
         Runtime.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
+        var network = Runtime.Network;
+        RemoteSettings = new RemoteSettingsClient(new RemoteSettingsClientOptions
+        {
+            Address = new Uri(Path.Combine(AssetsFolder, "config", "remote-settings.json")),
+            ProjectId = "waterworks-tests",
+            InitializationDelay = TimeSpan.Zero,
+            ManualInitialization = !remoteSettings,
+            IsOnline = () => network.Reachability != Waterworks.Engine.Device.Reachability.NotReachable,
+            Warn = Runtime.Log.Warning,
+        });
+        GameServices.RemoteSettings = RemoteSettings;
         Hands = new Hands(Runtime);
+    }
+
+    /// <summary>The remote-settings client; unless the fixture was asked for remote settings, its cloud services never answer.</summary>
+    public RemoteSettingsClient RemoteSettings { get; }
+
+    /// <summary>
+    /// Plays frames until the boot scene's remote settings have been fetched and applied, for a test that reads the
+    /// switches: the answer comes from another thread, so frames alone do not say when it is in.
+    /// </summary>
+    public void AwaitRemoteSettings()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var client = RemoteSettings;
+        while (client.RecentExchanges.Count == 0 || !client.WhenIdle().IsCompleted)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("The remote settings were not fetched.");
+            Step(Runtime);
+            Thread.Sleep(1);
+        }
+        Step(Runtime);
     }
 
     /// <summary>The player's keys and presses on the screen.</summary>
@@ -120,6 +154,7 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        RemoteSettings.Dispose();
         ResetStatics(null);
     }
 
@@ -133,5 +168,6 @@ internal sealed class GameFixture : IDisposable
         PlayerManger.instance = null;
         Item.itemInHand = false;
         InternetChecker.instance = null;
+        RemoteConfigurationSetting.instance = null;
     }
 }

@@ -1,0 +1,7 @@
+namespace Waterworks.Services.RemoteSettings;
+
+public enum RemoteSettingsRequestStatus
+{
+    Success,
+    Failed,
+}
