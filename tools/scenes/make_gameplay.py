@@ -3,6 +3,7 @@
 # tools/scenes/levels) and run `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
 import json, math
 import level_data, scene_output
+import ad_break
 from boot_ads import ads_manager
 from boot_remote import remote_settings
 _out, LEVELS_FOLDER = scene_output.arguments("Writes GamePlay.json, Boot.json and their templates.")
@@ -350,9 +351,12 @@ objects = []
 
 
 def guide_navigation_area():
-    """The walkable ground of a landscape: baked from its colliders when the level's guide first asks for a path."""
+    """The walkable ground of a landscape: baked from its colliders a few rows a frame from the frame after the level is
+    switched on (and again after a fixed obstacle is cleared), so neither the level's start nor a clearing stalls a frame;
+    the guide's line shows from its first redraw after the grid is ready."""
     return obj("Navigation", comps=[{"type": "NavigationArea", "fields": {
-        "Size": [46, 12, 46], "CellSize": 0.5, "AgentRadius": 0.35, "MaxSlope": 40, "MaxClimb": 0.4, "GroundLayers": {"Value": 1}}}])
+        "Size": [46, 12, 46], "CellSize": 0.5, "AgentRadius": 0.35, "MaxSlope": 40, "MaxClimb": 0.4, "GroundLayers": {"Value": 1},
+        "BakeRowsPerFrame": 8}}])
 
 
 def guide_for_level(n, L, ox):
@@ -554,7 +558,7 @@ objects.append({"id": "player", "name": "Player", "tag": "Player", "layer": 9, "
     tool("Shovel", "shovel", "shovel", "tool.shovel"),
     tool("Pickaxe", "pickaxe", "pickAxe", "tool.pickaxe"),
   ]})
-objects.append(obj("AdBreak", id="adbreak"))
+objects.append(ad_break.ad_break_object())
 objects.append(obj("FirstPersonLook", active=False, comps=canvas(-1), children=[
     obj("Area", comps=[stretch(), image("#00000000", 0, True),
                        {"type": "PlayerDrag", "fields": {"player": ref("player"), "cameraFollow": ref("headcam")}}]),

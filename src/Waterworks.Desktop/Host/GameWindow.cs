@@ -25,8 +25,8 @@ internal sealed class GameWindow
     private readonly Runtime runtime;
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
-    private readonly FrameStats stats = new();
     private readonly TourRun? tour;
+    private readonly Task<int[]> glyphs;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
     private bool stopRequested;
@@ -35,6 +35,8 @@ internal sealed class GameWindow
     {
         this.runtime = runtime;
         this.options = options;
+        // Every character the game writes, gathered from its documents and assemblies while the window opens.
+        glyphs = Task.Run(HostSetup.Glyphs);
         if (options.TourFolder is not null)
         {
             tour = new TourRun(runtime, options.FrontEndTour ? new FrontEndTour(runtime) : TourRun.FirstLevelRoad(runtime));
@@ -72,13 +74,15 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(tour is null ? 60 : 0);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
-        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), HostSetup.Glyphs(), Log);
+        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), glyphs.GetAwaiter().GetResult(), Log);
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
         using var awake = new ScreenAwake(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
+        using var stats = new FrameStats();
+        using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
         try
@@ -87,7 +91,7 @@ internal sealed class GameWindow
             // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
-            ok = Loop(fonts, renderer, audio, awake);
+            ok = Loop(fonts, renderer, audio, awake, stats, frameLog);
         }
         finally
         {
@@ -103,7 +107,7 @@ internal sealed class GameWindow
         return ok;
     }
 
-    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake)
+    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake, FrameStats stats, FrameLog? frameLog)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
@@ -123,6 +127,8 @@ internal sealed class GameWindow
                 break;
             }
             stats.BeginFrame();
+            if (frameLog is not null && frame > 0)
+                frameLog.Write(frame, stats, frame % 60 == 0 ? stats.ResidentBytes() : -1);
             frame++;
             if (options.OfflineFrames.Count > 0)
             {
@@ -159,7 +165,9 @@ internal sealed class GameWindow
                 // Component faults and scene loads are reported inside the step; this is the engine itself failing.
                 runtime.ReportFrameFault(ex);
             }
+            stats.EndStep();
             audio.Update();
+            stats.EndAudio();
             // The first scene could not be loaded: there is nothing to draw.
             if (stopRequested) return true;
 
@@ -182,14 +190,26 @@ internal sealed class GameWindow
                 tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
                 tour.SaveShown(options.TourFolder!);
             }
+            // A screenshot reads the picture back and writes a file: the run's own work, not what a player waits for.
+            if (smokeDone || shotAsked || tour?.ShotWanted is not null || recorder is not null) stats.LeaveOutOfLongest();
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
+            if (frame == 1) LogStartTime();
 
             if (smokeDone) return shotOk;
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    // The cold start as the player waits for it: from the process's start (the kernel's clock, so the runtime's own
+    // start counts too) to the first picture on the screen.
+    private void LogStartTime()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started."));
     }
 
     private bool TourEnded(bool shotsOk)
