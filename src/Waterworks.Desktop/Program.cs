@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Waterworks.Desktop.Consent;
 using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
@@ -8,6 +9,8 @@ using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
+using Waterworks.Game.Platform;
+using Waterworks.Services.Consent;
 
 namespace Waterworks.Desktop;
 
@@ -97,7 +100,7 @@ internal static class Program
         {
             var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
             ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
-                folderFaultSaid: folderFault is not null, remoteSettings);
+                folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
         }
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
@@ -110,6 +113,7 @@ internal static class Program
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
+        if (GameServices.Consent is ConsentSimulator consent) window.AddOverlay(new ConsentDialog(consent));
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
         bool shotOk = window.Run(start.Load);
         if (start.Failed) return SceneExitCode;
