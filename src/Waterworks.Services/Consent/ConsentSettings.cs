@@ -76,20 +76,20 @@ public sealed record ConsentSettings
 
     public ConsentSimulatorOptions ToOptions(string? dataDirectory, Action<string>? info = null, Action<string>? warn = null,
         bool writeFaultAlreadySaid = false, Func<string, Stream>? openCallsFile = null) => new()
-    {
-        DeviceHashedId = DeviceHashedId,
-        Region = Region,
-        Failure = Failure,
-        UpdateDelay = UpdateDelay,
-        LoadDelay = LoadDelay,
-        AppName = AppName,
-        ChoiceFilePath = dataDirectory is null || ChoiceFile is null ? null : Path.Combine(dataDirectory, ChoiceFile),
-        CallsFilePath = dataDirectory is null || CallsFile is null ? null : Path.Combine(dataDirectory, CallsFile),
-        Info = info,
-        Warn = warn,
-        WriteFaultAlreadySaid = writeFaultAlreadySaid,
-        OpenCallsFile = openCallsFile,
-    };
+        {
+            DeviceHashedId = DeviceHashedId,
+            Region = Region,
+            Failure = Failure,
+            UpdateDelay = UpdateDelay,
+            LoadDelay = LoadDelay,
+            AppName = AppName,
+            ChoiceFilePath = dataDirectory is null || ChoiceFile is null ? null : Path.Combine(dataDirectory, ChoiceFile),
+            CallsFilePath = dataDirectory is null || CallsFile is null ? null : Path.Combine(dataDirectory, CallsFile),
+            Info = info,
+            Warn = warn,
+            WriteFaultAlreadySaid = writeFaultAlreadySaid,
+            OpenCallsFile = openCallsFile,
+        };
 
     private static bool TryName<T>(string name, out T value) where T : struct, Enum =>
         Enum.TryParse(name, ignoreCase: true, out value) && Enum.IsDefined(value) && !int.TryParse(name, out _);
