@@ -71,14 +71,14 @@ internal sealed unsafe class ConsentDialog(ConsentSimulator consent) : IModalOve
         Text(fonts.Bold, at.Title, at.TitleAt, at.TitleSize, TitleInk);
         for (int i = 0; i < at.Lines.Length; i++) Text(fonts.Regular, at.Lines[i], at.LineAt[i], at.Body, Ink);
 
-        bool down(ConsentFormButton b) => holding && downOn == b;
-        Raylib.DrawRectangleRounded(at.ConsentButton, 0.4f, 12, down(ConsentFormButton.Consent) ? Pressed : Primary);
+        bool IsDown(ConsentFormButton b) => holding && downOn == b;
+        Raylib.DrawRectangleRounded(at.ConsentButton, 0.4f, 12, IsDown(ConsentFormButton.Consent) ? Pressed : Primary);
         Text(fonts.Bold, at.ConsentLabel, at.ConsentLabelAt, at.ButtonText, Secondary);
-        Raylib.DrawRectangleRounded(at.DeclineButton, 0.4f, 12, down(ConsentFormButton.DoNotConsent) ? Band : Secondary);
+        Raylib.DrawRectangleRounded(at.DeclineButton, 0.4f, 12, IsDown(ConsentFormButton.DoNotConsent) ? Band : Secondary);
         Raylib.DrawRectangleRoundedLinesEx(at.DeclineButton, 0.4f, 12, MathF.Max(2f, at.Scale * 3f), Primary);
         Text(fonts.Bold, at.DeclineLabel, at.DeclineLabelAt, at.ButtonText, Primary);
         var centre = new Vector2(at.Close.X + at.Close.Width / 2, at.Close.Y + at.Close.Height / 2);
-        Raylib.DrawCircleV(centre, at.Close.Width / 2, down(ConsentFormButton.Dismiss) ? Pressed : Ink);
+        Raylib.DrawCircleV(centre, at.Close.Width / 2, IsDown(ConsentFormButton.Dismiss) ? Pressed : Ink);
         Text(fonts.Bold, at.Cross, at.CrossAt, at.ButtonText, Secondary);
     }
 
