@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Waterworks.Desktop.Ads;
 using Waterworks.Desktop.Consent;
 using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Device;
@@ -102,9 +103,13 @@ internal static class Program
             ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
                 folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
         }
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
+        runtime.Memory.Probe = new MemInfoProbe(log);
+        runtime.Memory.OverrideMb = options.MemoryMb;
         runtime.Android.SettingsScreenOpener = new NetworkSettingsOpener(log).Open;
+        runtime.Links.Opener = new DesktopLinkOpener(log).Open;
         // A terminal's Ctrl+C or a session's SIGTERM ends the game as closing its window does: the frame finishes,
         // the window closes and the stored settings are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
@@ -113,6 +118,13 @@ internal static class Program
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
+        if (ads is not null)
+        {
+            window.AddOverlay(new AdOverlay(ads.Surface, HostSetup.AssetsFolder, log));
+            window.Ads = new AdInput(ads.Surface);
+            if (options.AdPreview is AdPreviewKind preview) ads.StartPreview(preview, log);
+        }
+        // The consent form, a dialog of the system, comes over everything, ads included.
         if (GameServices.Consent is ConsentSimulator consent) window.AddOverlay(new ConsentDialog(consent));
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
         bool shotOk = window.Run(start.Load);

@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
         Audio = new AudioListenerState(new AudioClipLibrary(options.AssetsDirectory));
         Physics = new PhysicsWorld(this);
         Android = new AndroidBridge(Log);
+        Links = new Links(Log);
         current = this;
     }
 
@@ -76,6 +77,7 @@ public sealed class Runtime : IDisposable
     public Screen Screen { get; } = new();
     public Network Network { get; } = new();
     public AndroidBridge Android { get; }
+    public Links Links { get; }
     public Video.VideoTextures Video { get; } = new();
     public InterfaceEvents Interface { get; }
     public AudioListenerState Audio { get; }

@@ -47,7 +47,7 @@ public sealed class SmokeTests : IDisposable
         Assert.InRange(top.G, sky.G - 3, sky.G + 3);
         Assert.InRange(top.B, sky.B - 3, sky.B + 3);
 
-        string log = File.ReadAllText(Path.Combine(data, FileLogSink.FileName));
+        string log = File.ReadAllText(Path.Combine(data, "waterworks.log"));
         Assert.Contains("Screenshot written", log, StringComparison.Ordinal);
         Assert.DoesNotContain("shader did not compile", log, StringComparison.Ordinal);
 

@@ -1,5 +1,5 @@
 # Writes the front end's pictures under assets/textures/frontend: the backdrop behind the menus, the lock of a
-# locked level, the three pictures of the introduction and the arrow that points at a button. Everything is drawn
+# locked level, the coin of the purse, the three pictures of the introduction and the arrow that points at a button. Everything is drawn
 # here from shapes in the game's palette (src/Waterworks.Engine/Interface/Palette.cs), so no picture comes from
 # anywhere else.
 # Run `python3 tools/art/make_frontend_art.py` (Python 3, standard library only) and commit what it writes.
@@ -163,6 +163,21 @@ def arrow(width=96, height=64):
     shape = lambda x, y: min(shaft(x, y), head(x, y))
     return draw(width, height, [(lambda x, y: shape(x, y) - 3, INK, 1.0), (shape, SUN, 1.0)])
 
+def coin(size=96):
+    """A gold coin: a dark rim, a sunny face with a light crescent, and a water drop stamped in its middle."""
+    c, r = size / 2, size / 2 - 3
+    def face(x, y): return mix(SUN, mix(SUN, SOIL, 0.35), (x + y) / (2 * size))
+    def drop(x, y):
+        # A round belly with a cone up to its tip.
+        cone = max(abs(x - c) * 0.9 - (y - (c - 24)) * 0.45, (c - 24) - y, y - (c + 8))
+        return min(circle(x, y, c, c + 8, 14), cone)
+    return draw(size, size, [
+        (lambda x, y: circle(x, y, c, c, r), mix(SUN, SOIL, 0.55), 1.0),
+        (lambda x, y: circle(x, y, c, c, r - 6), face, 1.0),
+        (lambda x, y: max(circle(x, y, c, c, r - 10), -circle(x, y, c + 5, c + 5, r - 12)), FOAM, 0.55),
+        (drop, mix(SUN, SOIL, 0.55), 1.0),
+    ])
+
 if __name__ == '__main__':
     OUT.mkdir(parents=True, exist_ok=True)
     for name, (w, h, pixels) in {
@@ -172,6 +187,7 @@ if __name__ == '__main__':
         'intro-hole.png': (256, 256, intro_hole()),
         'intro-water.png': (256, 256, intro_water()),
         'arrow.png': (96, 64, arrow()),
+        'coin.png': (96, 96, coin()),
     }.items():
         write_png(OUT / name, w, h, pixels)
         print('wrote', OUT / name)

@@ -187,6 +187,7 @@ def video_card():
 
 
 def menu():
+    import menu_screens as screens
     titles = level_titles()
     pages, tabs, marks, locks, cards = [], [], [], [], []
     page_count = (len(titles) + LEVELS_PER_PAGE - 1) // LEVELS_PER_PAGE
@@ -221,8 +222,8 @@ def menu():
     write("MainMenuSelection", [
         obj("Menu", comps=canvas(0), children=[
             backdrop(),
-            heading("Choose a level", 64, (0, -18)),
-            obj("Hint", comps=[at((0.5, 1), (0, -118), (1000, 40)), label("Swipe the cards or press a tab for more levels.", 28, INK, "Normal")]),
+            heading("Waterworks", 64, (0, -18), width=480),
+            obj("Hint", comps=[at((0.5, 1), (0, -118), (760, 40)), label("Choose a level: swipe the cards or press a tab for more.", 26, INK, "Normal")]),
             obj("Pages", id="menu.pages", comps=[box((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 40), (0, 330)), image("#ffffff00", 0, True),
                                                  {"type": "TabSystem", "id": "pages", "fields": {
                                                      "tabs": [ref(f"tab{p + 1}.item") for p in range(page_count)],
@@ -231,12 +232,19 @@ def menu():
             obj("Tabs", comps=[at((0.5, 0.5), (0, -172), (600, 60))], children=tabs),
             video_card(),
             play,
+            *screens.top_left(),
+            screens.purse(),
+            screens.links(),
             loading,
         ]),
+        screens.screens(),
+        screens.coin_fly(),
+        screens.sounds(),
         obj("Level Selection", comps=[
             {"type": "LevelManager", "id": "levels", "fields": {"selectButton": ref("menu.play"), "lockIcon": locks}},
             {"type": "LevelChoiceView", "fields": {"playLabel": ref("menu.play.label"), "marks": marks}},
-            {"type": "MainMenu", "id": "menu", "fields": {"slide": ref("menu.bar"), "loading": ref("menu.loading")}}]),
+            {"type": "MainMenu", "id": "menu", "fields": {"slide": ref("menu.bar"), "loading": ref("menu.loading"), **screens.menu_fields()}},
+            screens.purse_component()]),
     ])
 
 

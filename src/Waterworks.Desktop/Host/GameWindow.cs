@@ -44,6 +44,9 @@ internal sealed class GameWindow
     /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
     public void Stop() => stopRequested = true;
 
+    /// <summary>The ads' hold on the input and the focus; none when no ad is shown (the demo).</summary>
+    public Ads.AdInput? Ads { get; set; }
+
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay)
     {
@@ -75,6 +78,7 @@ internal sealed class GameWindow
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
+        using var awake = new ScreenAwake(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
@@ -85,7 +89,7 @@ internal sealed class GameWindow
             // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
-            ok = Loop(fonts, renderer, audio);
+            ok = Loop(fonts, renderer, audio, awake);
         }
         finally
         {
@@ -101,7 +105,7 @@ internal sealed class GameWindow
         return ok;
     }
 
-    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio)
+    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
@@ -145,13 +149,17 @@ internal sealed class GameWindow
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
-            bool nowFocused = Raylib.IsWindowFocused();
+            Ads?.Apply(runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A full-screen ad takes the focus from the game as it would on a phone, and gives it back when it closes.
+            bool covered = Ads?.CoversGame ?? false;
+            bool nowFocused = Raylib.IsWindowFocused() && !covered;
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                Log.Info(focused ? "The window has the focus." : "The window lost the focus.");
+                Log.Info(focused ? "The game has the focus." : covered ? "A full-screen ad covers the game: it loses the focus." : "The window lost the focus.");
                 runtime.SetFocus(focused);
             }
+            awake.Update(Raylib.GetTime());
 
             float delta = options.FixedStep ? FixedDelta : Raylib.GetFrameTime();
             try

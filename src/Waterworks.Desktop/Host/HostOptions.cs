@@ -29,6 +29,10 @@ public sealed record HostOptions
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
+          --memory-mb <n>        tell the game the machine has that much memory, whatever it has
+                                 (1024 or less: the second ad network shows nothing)
+          --ad-preview <format>  show one ad over the game at once: interstitial, rewarded,
+                                 app-open, network-interstitial, network-app-open, banners, mrec
           --record-video <file>  with --smoke: record the window into a Motion-JPEG AVI clip (every
                                  second frame, 320 pixels wide) and its still beside it
           --record-from <frame>  the first frame recorded (default: 1)
@@ -96,6 +100,12 @@ public sealed record HostOptions
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The machine's memory in MB as the game is told it; none for what the machine has.</summary>
+    public int? MemoryMb { get; init; }
+
+    /// <summary>The ad format the host shows at once over the game; none for the game's own ads only.</summary>
+    public Ads.AdPreviewKind? AdPreview { get; init; }
 
     /// <summary>Where a smoke run records its clip; none when nothing is recorded.</summary>
     public string? RecordVideo { get; init; }
@@ -221,6 +231,19 @@ public sealed record HostOptions
                 case "--height":
                     if (!TryPositive(args, ref i, out int height, out error)) return false;
                     options = options with { Height = height };
+                    break;
+                case "--memory-mb":
+                    if (!TryPositive(args, ref i, out int memory, out error)) return false;
+                    options = options with { MemoryMb = memory };
+                    break;
+                case "--ad-preview":
+                    if (!TryText(args, ref i, out var preview, out error)) return false;
+                    if (!Ads.AdPreview.TryParse(preview, out var kind))
+                    {
+                        error = $"--ad-preview: \"{preview}\" is none of {string.Join(", ", Ads.AdPreview.Names.Select(n => n.Name))}.";
+                        return false;
+                    }
+                    options = options with { AdPreview = kind };
                     break;
                 default:
                     error = $"Unknown argument \"{arg}\".";

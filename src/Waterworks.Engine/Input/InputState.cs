@@ -67,6 +67,22 @@ public sealed class InputState
 
     public void AddScroll(float amount) => ScrollDelta += amount;
 
+    /// <summary>Something over the game (a full-screen ad) takes this frame's input: the game hears none of it.</summary>
+    public void Withhold()
+    {
+        Array.Clear(keys);
+        WithholdPointer();
+        ScrollDelta = 0f;
+    }
+
+    /// <summary>Only the pointer is taken this frame (a press on an ad view); the keys stay the game's.</summary>
+    public void WithholdPointer()
+    {
+        pointerDown = false;
+        touchDown = false;
+        PointerDelta = Vector2.Zero;
+    }
+
     /// <summary>Lets go of everything (the window lost focus).</summary>
     public void ReleaseAll()
     {

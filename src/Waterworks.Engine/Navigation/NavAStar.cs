@@ -19,16 +19,15 @@ internal sealed class NavAStar
     private readonly CellHeap heap;
     private readonly int[] stack;
     private readonly Node[] nodes;
-    private readonly int[] chosen;
     private readonly int[] goalFrom;
     private readonly int[] goalTo;
     private int stackCount;
-    private int chosenCount;
+    private bool guided;
     private int goalX;
     private int goalZ;
     private int stamp;
 
-    public NavAStar(NavStepTable steps, NavLandmarks landmarks, int landmarksPerQuery)
+    public NavAStar(NavStepTable steps, NavLandmarks landmarks)
     {
         this.steps = steps;
         this.landmarks = landmarks;
@@ -36,16 +35,15 @@ internal sealed class NavAStar
         heap = new CellHeap(n);
         stack = new int[n];
         nodes = new Node[n];
-        chosen = new int[landmarksPerQuery];
-        goalFrom = new int[landmarksPerQuery];
-        goalTo = new int[landmarksPerQuery];
+        goalFrom = new int[landmarks.Stride];
+        goalTo = new int[landmarks.Stride];
     }
 
     /// <summary>The cell the way to <paramref name="cell"/> came from, after a search that found the goal.</summary>
     public int Parent(int cell) => nodes[cell].Parent;
 
-    /// <summary>Searches a shortest way; the landmarks given were chosen for the query's two ends.</summary>
-    public bool Search(int start, int goal, ReadOnlySpan<int> landmarkSlots)
+    /// <summary>Searches a shortest way between two cells of one region.</summary>
+    public bool Search(int start, int goal)
     {
         NextStamp();
         heap.Clear();
@@ -53,9 +51,7 @@ internal sealed class NavAStar
         int width = steps.Grid.Width;
         goalX = goal % width;
         goalZ = goal / width;
-        chosenCount = landmarkSlots.Length;
-        landmarkSlots.CopyTo(chosen);
-        if (chosenCount > 0) landmarks.Read(goal, chosen.AsSpan(0, chosenCount), goalFrom, goalTo);
+        guided = landmarks.Count > 0 && landmarks.Prepare(start, goal, goalFrom, goalTo);
 
         int seenMark = stamp * 2, closedMark = seenMark + 1;
         var all = nodes;
@@ -115,9 +111,9 @@ internal sealed class NavAStar
         dx = Math.Abs(dx);
         dz = Math.Abs(dz);
         int h = NavStepTable.Straight * Math.Max(dx, dz) + (NavStepTable.Diagonal - NavStepTable.Straight) * Math.Min(dx, dz);
-        if (chosenCount > 0)
+        if (guided)
         {
-            int ahead = landmarks.BoundTo(cell, chosen.AsSpan(0, chosenCount), goalFrom, goalTo);
+            int ahead = landmarks.BoundTo(cell, goalFrom, goalTo);
             if (ahead == NavLandmarks.Unreached)
             {
                 node.Mark = seenMark + 1;

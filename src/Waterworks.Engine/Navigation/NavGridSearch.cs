@@ -9,23 +9,19 @@ namespace Waterworks.Engine.Navigation;
 /// </summary>
 internal sealed class NavGridSearch
 {
-    private const int LandmarkCount = 8;
-    private const int LandmarksPerQuery = 4;
+    private const int LandmarkCount = 16;
 
     private readonly NavGrid grid;
     private readonly NavStepTable steps;
-    private readonly NavLandmarks landmarks;
     private readonly NavAStar search;
     private readonly int[] cells;
-    private readonly int[] slots = new int[LandmarksPerQuery];
     private int cellCount;
 
     public NavGridSearch(NavGrid grid)
     {
         this.grid = grid;
         steps = new NavStepTable(grid);
-        landmarks = NavLandmarks.Build(grid, steps, new CellHeap(grid.CellCount), LandmarkCount);
-        search = new NavAStar(steps, landmarks, LandmarksPerQuery);
+        search = new NavAStar(steps, NavLandmarks.Build(grid, steps, LandmarkCount));
         cells = new int[grid.CellCount];
     }
 
@@ -57,10 +53,7 @@ internal sealed class NavGridSearch
         cellCount = 0;
         if ((uint)start >= (uint)grid.CellCount || (uint)goal >= (uint)grid.CellCount) return false;
         if (!grid.Walkable[start] || !grid.Walkable[goal] || grid.Regions[start] != grid.Regions[goal]) return false;
-        int dx = Math.Abs(start % grid.Width - goal % grid.Width), dz = Math.Abs(start / grid.Width - goal / grid.Width);
-        int straightLine = NavStepTable.Straight * Math.Max(dx, dz) + (NavStepTable.Diagonal - NavStepTable.Straight) * Math.Min(dx, dz);
-        int chosen = landmarks.Count > 0 ? landmarks.Choose(start, goal, straightLine, slots) : 0;
-        if (!search.Search(start, goal, slots.AsSpan(0, chosen))) return false;
+        if (!search.Search(start, goal)) return false;
         for (int c = goal; c != start; c = search.Parent(c)) cells[cellCount++] = c;
         cells[cellCount++] = start;
         Array.Reverse(cells, 0, cellCount);
@@ -79,17 +72,35 @@ internal sealed class NavGridSearch
         float lx = (last.X - grid.MinX) / grid.CellSize, lz = (last.Z - grid.MinZ) / grid.CellSize;
         int width = grid.Width;
         int next = 1;
+        bool fromCentre = false;
         if (count > 1 && !steps.LineIsWalkable(ax, az, cells[1] % width + 0.5f, cells[1] / width + 0.5f))
         {
             // From off-centre in the first cell even the next cell may be out of line: go by the first cell's centre.
             (ax, az) = (cells[0] % width + 0.5f, cells[0] / width + 0.5f);
             path.Add(grid.Centre(cells[0]));
+            fromCentre = true;
         }
+        // From the start point off-centre every line is tested; from then on every corner is a cell's centre.
         while (true)
         {
             if (steps.LineIsWalkable(ax, az, lx, lz)) return;
             int best = next;
-            while (best + 1 < count && steps.LineIsWalkable(ax, az, cells[best + 1] % width + 0.5f, cells[best + 1] / width + 0.5f)) best++;
+            // While the way runs straight on from a corner at a cell's centre, the line to the next cell crosses the
+            // same cells as the way's own steps, which the search only takes where they are walkable: no line to
+            // test. In one-cell corridors that is most of the way, and testing each would cost the run's length
+            // squared.
+            int run = fromCentre ? cells[next] - cells[next - 1] : 0;
+            while (best + 1 < count)
+            {
+                int step = cells[best + 1] - cells[best];
+                if (step != run)
+                {
+                    run = 0;
+                    if (!steps.LineIsWalkable(ax, az, cells[best + 1] % width + 0.5f, cells[best + 1] / width + 0.5f)) break;
+                }
+                best++;
+            }
+            fromCentre = true;
             (ax, az) = (cells[best] % width + 0.5f, cells[best] / width + 0.5f);
             path.Add(grid.Centre(cells[best]));
             next = best + 1;

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Waterworks.Engine.Navigation;
 
 /// <summary>
@@ -6,30 +10,45 @@ namespace Waterworks.Engine.Navigation;
 /// and one that sees round walls and up ramps where the straight-line distance cannot: a search guided by the best
 /// of these bounds goes almost straight to its goal. The landmarks are spread over the largest region, each the cell
 /// farthest from those already chosen, which puts them in corners and at dead ends, behind most goals.
+/// A cell's distances lie side by side, four landmarks to a vector, so the bound over every landmark costs a few
+/// vector steps: cheaper than picking a few landmarks per query and reading them one by one, and never weaker.
 /// </summary>
 internal sealed class NavLandmarks
 {
     public const int Unreached = int.MaxValue;
 
-    private readonly int count;
-    // Per cell and landmark: the way from the landmark to the cell, then the way from the cell to the landmark.
-    private readonly int[] table;
+    // Any bound above this came from a cell that cannot reach a landmark the goal reaches; real ways are far shorter.
+    private const int UnreachedBound = 1 << 30;
 
-    private NavLandmarks(int count, int[] table)
+    private readonly int count;
+    private readonly int stride;
+    // Per cell, stride entries each: the way from each landmark to the cell, and the way from the cell to each.
+    private readonly int[] fromLandmark;
+    private readonly int[] toLandmark;
+
+    private NavLandmarks(int count, int stride, int[] fromLandmark, int[] toLandmark)
     {
         this.count = count;
-        this.table = table;
+        this.stride = stride;
+        this.fromLandmark = fromLandmark;
+        this.toLandmark = toLandmark;
     }
 
     public int Count => count;
 
-    public static NavLandmarks Build(NavGrid grid, NavStepTable steps, CellHeap heap, int wanted)
+    /// <summary>How many entries a query's goal terms take (<see cref="Prepare"/>).</summary>
+    public int Stride => stride;
+
+    public static NavLandmarks Build(NavGrid grid, NavStepTable steps, int wanted)
     {
         int n = grid.CellCount;
         int region = LargestRegion(grid);
-        if (region == NavGrid.NoRegion || wanted <= 0) return new NavLandmarks(0, []);
+        if (region == NavGrid.NoRegion || wanted <= 0) return new NavLandmarks(0, 0, [], []);
 
-        var table = new int[n * wanted * 2];
+        int stride = (wanted + 3) & ~3;
+        var fromTable = new int[n * stride];
+        var toTable = new int[n * stride];
+        var open = new StepQueues(n);
         var from = new int[n];
         var to = new int[n];
         var nearest = new int[n];
@@ -38,14 +57,13 @@ internal sealed class NavLandmarks
         int built = 0;
         while (built < wanted)
         {
-            steps.Distances(landmark, heap, from, reverse: false);
+            steps.Distances(landmark, open, from, reverse: false);
             if (steps.Symmetric) Array.Copy(from, to, n);
-            else steps.Distances(landmark, heap, to, reverse: true);
+            else steps.Distances(landmark, open, to, reverse: true);
             for (int cell = 0; cell < n; cell++)
             {
-                int at = (cell * wanted + built) * 2;
-                table[at] = from[cell];
-                table[at + 1] = to[cell];
+                fromTable[cell * stride + built] = from[cell];
+                toTable[cell * stride + built] = to[cell];
                 if (from[cell] < nearest[cell]) nearest[cell] = from[cell];
             }
             built++;
@@ -64,82 +82,54 @@ internal sealed class NavLandmarks
             if (next < 0) break;
             landmark = next;
         }
-        return new NavLandmarks(built, built == wanted ? table : Restride(table, n, wanted, built));
+        return new NavLandmarks(built, stride, fromTable, toTable);
     }
 
     /// <summary>
-    /// Picks for a query the landmarks whose bounds are best between its start and goal, at most as many as the
-    /// buffer holds, as slots for <see cref="Read"/> and the bounds: a few good landmarks guide as well as all of them,
-    /// for less per cell. Only landmarks that reach and are reached by both ends are taken, and only those whose bound
-    /// between the ends beats the straight-line one: across open ground with a tree or two, none does, and the search
-    /// goes quicker without them.
+    /// Writes a query's goal terms, <see cref="Stride"/> entries each: a landmark that does not reach or is not
+    /// reached by both ends gets terms that bound nothing. False when no landmark serves the query (its ends lie off
+    /// the largest region): the straight-line distance alone guides it then.
     /// </summary>
-    public int Choose(int start, int goal, int straightLine, Span<int> slots)
+    public bool Prepare(int start, int goal, Span<int> goalFrom, Span<int> goalTo)
     {
-        Span<int> value = stackalloc int[count];
-        int atStart = start * count * 2, atGoal = goal * count * 2;
-        for (int i = 0; i < count; i++)
+        int atStart = start * stride, atGoal = goal * stride;
+        bool any = false;
+        for (int i = 0; i < stride; i++)
         {
-            int sFrom = table[atStart + i * 2], sTo = table[atStart + i * 2 + 1];
-            int gFrom = table[atGoal + i * 2], gTo = table[atGoal + i * 2 + 1];
-            bool usable = sFrom != Unreached && sTo != Unreached && gFrom != Unreached && gTo != Unreached;
-            int bound = Math.Max(gFrom - sFrom, sTo - gTo);
-            value[i] = usable && bound > straightLine ? bound : -1;
+            bool usable = i < count
+                && fromLandmark[atStart + i] != Unreached && toLandmark[atStart + i] != Unreached
+                && fromLandmark[atGoal + i] != Unreached && toLandmark[atGoal + i] != Unreached;
+            // 0 - way(landmark, cell) and way(cell, landmark) - Unreached are never above 0, and cannot overflow.
+            goalFrom[i] = usable ? fromLandmark[atGoal + i] : 0;
+            goalTo[i] = usable ? toLandmark[atGoal + i] : Unreached;
+            any |= usable;
         }
-        int picked = 0;
-        while (picked < slots.Length)
-        {
-            int best = -1;
-            for (int i = 0; i < count; i++)
-            {
-                if (value[i] >= 0 && (best < 0 || value[i] > value[best])) best = i;
-            }
-            if (best < 0) break;
-            slots[picked++] = best * 2;
-            value[best] = -1;
-        }
-        return picked;
-    }
-
-    /// <summary>The chosen landmarks' distances to (from the landmark) and from (to the landmark) one cell.</summary>
-    public void Read(int cell, ReadOnlySpan<int> slots, Span<int> fromLandmark, Span<int> toLandmark)
-    {
-        int at = cell * count * 2;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            fromLandmark[i] = table[at + slots[i]];
-            toLandmark[i] = table[at + slots[i] + 1];
-        }
+        return any;
     }
 
     /// <summary>
-    /// The best lower bound of the way from a cell to a goal whose distances were read, or <see cref="Unreached"/>
-    /// when the cell cannot reach the goal. A search from a start reaches only cells the start reaches, so a landmark
-    /// that reaches the start reaches them too; one the goal reaches but a cell does not shows the cell a dead end.
+    /// The best lower bound over every landmark of the way from a cell to the goal whose terms were prepared, or
+    /// <see cref="Unreached"/> when the cell cannot reach the goal. A search from a start reaches only cells the start
+    /// reaches, so a landmark that reaches the start reaches them too; one the goal reaches but a cell does not shows
+    /// the cell a dead end.
     /// </summary>
-    public int BoundTo(int cell, ReadOnlySpan<int> slots, ReadOnlySpan<int> goalFrom, ReadOnlySpan<int> goalTo)
+    public int BoundTo(int cell, ReadOnlySpan<int> goalFrom, ReadOnlySpan<int> goalTo)
     {
-        int best = 0;
-        int at = cell * count * 2;
-        for (int i = 0; i < slots.Length; i++)
+        ref int cellFrom = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(fromLandmark), cell * stride);
+        ref int cellTo = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(toLandmark), cell * stride);
+        ref int termFrom = ref MemoryMarshal.GetReference(goalFrom);
+        ref int termTo = ref MemoryMarshal.GetReference(goalTo);
+        var best = Vector128<int>.Zero;
+        for (int i = 0; i < stride; i += 4)
         {
-            int back = table[at + slots[i] + 1];
-            if (back == Unreached) return Unreached;
             // way(landmark, goal) <= way(landmark, cell) + way(cell, goal)
-            int from = goalFrom[i] - table[at + slots[i]];
+            var ahead = Vector128.LoadUnsafe(ref termFrom, (nuint)i) - Vector128.LoadUnsafe(ref cellFrom, (nuint)i);
             // way(cell, landmark) <= way(cell, goal) + way(goal, landmark)
-            int to = back - goalTo[i];
-            if (from > best) best = from;
-            if (to > best) best = to;
+            var back = Vector128.LoadUnsafe(ref cellTo, (nuint)i) - Vector128.LoadUnsafe(ref termTo, (nuint)i);
+            best = Vector128.Max(best, Vector128.Max(ahead, back));
         }
-        return best;
-    }
-
-    private static int[] Restride(int[] table, int n, int stride, int built)
-    {
-        var packed = new int[n * built * 2];
-        for (int cell = 0; cell < n; cell++) Array.Copy(table, cell * stride * 2, packed, cell * built * 2, built * 2);
-        return packed;
+        int bound = Math.Max(Math.Max(best[0], best[1]), Math.Max(best[2], best[3]));
+        return bound > UnreachedBound ? Unreached : bound;
     }
 
     private static int LargestRegion(NavGrid grid)

@@ -127,17 +127,16 @@ internal sealed class NavStepTable
     /// Fills the way from a cell to every cell (or, reversed, from every cell to it), <see cref="NavLandmarks.Unreached"/>
     /// where there is none.
     /// </summary>
-    public void Distances(int source, CellHeap heap, int[] distance, bool reverse)
+    public void Distances(int source, StepQueues open, int[] distance, bool reverse)
     {
         Array.Fill(distance, NavLandmarks.Unreached);
-        heap.Clear();
+        open.Clear();
         distance[source] = 0;
-        heap.Push(source, 0);
+        open.PushSide(source, 0);
         int n = Grid.CellCount;
-        while (heap.Count > 0)
+        while (open.TryPop(out int cell, out int here))
         {
-            int cell = heap.Pop();
-            int here = distance[cell];
+            if (here > distance[cell]) continue;
             for (int d = 0; d < 8; d++)
             {
                 int next;
@@ -154,10 +153,9 @@ internal sealed class NavStepTable
                 }
                 int way = here + Cost(d);
                 if (way >= distance[next]) continue;
-                bool queued = distance[next] != NavLandmarks.Unreached;
                 distance[next] = way;
-                if (queued) heap.Lower(next, way);
-                else heap.Push(next, way);
+                if (d < 4) open.PushSide(next, way);
+                else open.PushDiagonal(next, way);
             }
         }
     }

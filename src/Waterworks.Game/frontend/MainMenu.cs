@@ -2,6 +2,7 @@ using Waterworks.Engine.Audio;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Hub;
 using Waterworks.Game.Level;
 using Waterworks.Game.Remote;
 
@@ -9,7 +10,8 @@ namespace Waterworks.Game.Frontend;
 
 /// <summary>
 /// The menu scene's buttons. Play loads the gameplay scene in the background behind a three-second bar, at the level
-/// the level selection chose; the new scene takes over as soon as it has loaded, wherever the bar stands.
+/// the level selection chose; the new scene takes over as soon as it has loaded, wherever the bar stands. The links
+/// open with the machine's own opener, which takes only web addresses; quit ends the game.
 /// </summary>
 public class MainMenu : Component
 {
@@ -17,13 +19,37 @@ public class MainMenu : Component
     public const string PlayScreen = "game_play";
 
     public AudioSource? buttonClickSound;
+    public string moreGamesLink = "";
+    public string rateUsLink = "";
+    public string privacylink = "";
     public Slider slide = null!;
     public SceneObject loading = null!;
+
+    // One press of play loads the level; a second press while it loads would start a second load behind it.
+    private bool playing;
 
     /// <summary>The click of the play button; it loads nothing by itself.</summary>
     public void PlayGame() => buttonClickSound?.Play();
 
-    public void LoadGamePlay() => StartRoutine(LoadScene());
+    public void LoadGamePlay()
+    {
+        if (playing) return;
+        playing = true;
+        StartRoutine(LoadScene());
+    }
+
+    public void Rateus() => Runtime.Links.Open(rateUsLink);
+
+    public void MoreGames() => Runtime.Links.Open(moreGamesLink);
+
+    public void Privacy() => Runtime.Links.Open(privacylink);
+
+    public void QuitGame()
+    {
+        buttonClickSound?.Play();
+        Logging.Log("Quitting Game...");
+        Runtime.Quit();
+    }
 
     private IEnumerator<Wait> LoadScene()
     {

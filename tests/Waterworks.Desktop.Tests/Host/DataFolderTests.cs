@@ -37,7 +37,7 @@ public sealed class DataFolderTests : IDisposable
                 break;
             default:
                 Directory.CreateDirectory(data);
-                File.CreateSymbolicLink(Path.Combine(data, DataFolder.ProbeFileName), "/dev/full");
+                File.CreateSymbolicLink(Path.Combine(data, ".write-check"), "/dev/full");
                 break;
         }
 

@@ -76,7 +76,7 @@ public sealed class FileLogSinkTests : IDisposable
         System.IO.File.Delete(blocker);
         sink.Write(Line("kept"));
 
-        Assert.EndsWith("kept", System.IO.File.ReadAllLines(Path.Combine(blocker, FileLogSink.FileName)).Single(), StringComparison.Ordinal);
+        Assert.EndsWith("kept", System.IO.File.ReadAllLines(Path.Combine(blocker, "waterworks.log")).Single(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class FirstSceneTests : IDisposable
     [Fact]
     public void ASceneAskedForAlone_ComesWithTheBootScenesKeptObjects_AndGamePlayPlaysItsFirstFrames()
     {
-        var start = new FirstScene(runtime, new HostOptions { Scene = GameManager.GameScene }, HostSetup.AssetsFolder, () => stops++);
+        var start = new FirstScene(runtime, new HostOptions { Scene = "GamePlay" }, HostSetup.AssetsFolder, () => stops++);
 
         start.Load();
         analytics.CompleteReadiness(AnalyticsStatus.Available);
@@ -42,7 +42,7 @@ public sealed class FirstSceneTests : IDisposable
         bool started = runtime.RunUntil(() => analytics.SentEvents.Any(e => e.Name == "level_start"), 600);
         runtime.Run(60);
 
-        Assert.Equal(GameManager.GameScene, runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("GamePlay", runtime.Scenes.ActiveScene.Name);
         Assert.Same(runtime.Scenes.KeptScene, GameAnalyticsTracker.Instance!.Owner.Scene);
         Assert.DoesNotContain(runtime.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.True(started, "the level flow reported no level start");
@@ -54,7 +54,7 @@ public sealed class FirstSceneTests : IDisposable
     public void TheLevelsForTheCommandLine_AreCountedFromTheGameplayDocument_WithoutPlayingIt()
     {
         var source = HostSetup.CreateSceneSource(HostSetup.AssetsFolder);
-        string document = File.ReadAllText(Path.Combine(HostSetup.AssetsFolder, "scenes", GameManager.GameScene + ".json"));
+        string document = File.ReadAllText(Path.Combine(HostSetup.AssetsFolder, "scenes", "GamePlay.json"));
         using var json = JsonDocument.Parse(document, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
 
         int levels = HostSetup.CountLevels(source, HostSetup.AssetsFolder);

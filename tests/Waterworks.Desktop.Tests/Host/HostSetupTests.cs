@@ -18,8 +18,8 @@ public sealed class HostSetupTests : IDisposable
         var log = new Log();
         var source = HostSetup.CreateSceneSource(assets, log);
         Assert.IsType<DemoSceneSource>(source);
-        Assert.True(source.Exists(HostSetup.BootScene));
-        Assert.Equal(HostSetup.BootScene, source.Prepare(HostSetup.BootScene).Name);
+        Assert.True(source.Exists("Boot"));
+        Assert.Equal("Boot", source.Prepare("Boot").Name);
         var warning = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
     }
@@ -32,7 +32,7 @@ public sealed class HostSetupTests : IDisposable
         var log = new Log();
         var source = HostSetup.CreateSceneSource(assets, log);
         Assert.IsType<Waterworks.Engine.Scenes.Documents.SceneDocumentSource>(source);
-        Assert.Equal(HostSetup.BootScene, source.Prepare(HostSetup.BootScene).Name);
+        Assert.Equal("Boot", source.Prepare("Boot").Name);
         Assert.Empty(log.Lines);
     }
 

@@ -57,6 +57,18 @@ public sealed class FrontEndLayoutTests : IDisposable
         pages.SelectTab(1);
         Play(0.5f);
         Look("the level selection's second page");
+        foreach (var (screen, entries) in new[] { ("Screens/Gardeners Screen", 4), ("Screens/Tools Screen", 3) })
+        {
+            Find(screen).SetActive(true);
+            Play(0.2f);
+            for (int entry = 0; entry < entries; entry++)
+            {
+                Find(screen).GetComponent<UnlockableSelection>()!.ShowPlayer(entry);
+                Play(0.1f);
+                Look($"{screen} showing entry {entry + 1}");
+            }
+            Find(screen).SetActive(false);
+        }
         Find("Menu/Loading").SetActive(true);
         Look("the menu loading a level");
 

@@ -15,6 +15,8 @@ public class GameSoundsTests
         { "synth/splash", 1.3 },
         { "synth/landing-thud", 0.3 },
         { "synth/hint-chime", 0.7 },
+        { "synth/button-click", 0.06 },
+        { "synth/coin-collect", 0.8 },
     };
 
     [Fact]

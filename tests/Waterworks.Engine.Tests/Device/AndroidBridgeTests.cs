@@ -58,6 +58,6 @@ public sealed class AndroidBridgeTests : IDisposable
 
         Assert.Equal(AndroidBridge.RecordCapacity, Bridge.Calls.Count);
         Assert.Equal("new android.content.Intent(\"action.2\")", Bridge.Calls.First().ToString());
-        Assert.Equal($"release class {AndroidBridge.PlayerClassName}", Bridge.Calls.Last().ToString());
+        Assert.Equal("release class org.waterworks.engine.GamePlayer", Bridge.Calls.Last().ToString());
     }
 }

@@ -84,6 +84,94 @@ public sealed class NavGridSearchTests
         Assert.Equal(0, path.CornerCount);
     }
 
+    public static TheoryData<string, int> PullGrids => new()
+    {
+        // case, seed
+        { "scattered blocks", 11 },
+        { "terraces and blocks", 12 },
+        { "a maze of one-cell corridors", 13 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PullGrids))]
+    public void TheCorners_AreThoseOfTestingTheLineToEveryCellOfTheWay(string what, int seed)
+    {
+        var grid = what.Contains("maze") ? Maze(41, 41, seed)
+            : RandomGrid(48, 40, what.Contains("terraces") ? 0.15 : 0.25, what.Contains("terraces"), seed);
+        var search = new NavGridSearch(grid);
+        var steps = new NavStepTable(grid);
+        var path = new NavPath();
+        var random = new Random(seed);
+        int compared = 0;
+        for (int query = 0; query < 80; query++)
+        {
+            int start = random.Next(grid.CellCount), goal = random.Next(grid.CellCount);
+            if (!grid.Walkable[start] || !grid.Walkable[goal]) continue;
+            // Off-centre ends, so the first corner's own rule is crossed too.
+            var from = grid.Centre(start) + new Vector3((float)random.NextDouble() * 0.8f - 0.4f, 0f, (float)random.NextDouble() * 0.8f - 0.4f);
+            var to = grid.Centre(goal) + new Vector3((float)random.NextDouble() * 0.8f - 0.4f, 0f, (float)random.NextDouble() * 0.8f - 0.4f);
+            search.Find(from, to, 0.5f, path);
+            if (path.Status != NavPathStatus.Complete) continue;
+            compared++;
+            var expected = PullEveryLine(grid, steps, search.Cells, path[0], path[path.CornerCount - 1]);
+            Assert.Equal(expected, path.Corners.ToArray());
+        }
+        Assert.True(compared > 10, $"{what}: only {compared} ways to compare");
+    }
+
+    // String pulling that tests the line from each corner to every next cell of the way, and to the end point.
+    private static List<Vector3> PullEveryLine(NavGrid grid, NavStepTable steps, ReadOnlySpan<int> cells, Vector3 first, Vector3 last)
+    {
+        var corners = new List<Vector3> { first };
+        float ax = (first.X - grid.MinX) / grid.CellSize, az = (first.Z - grid.MinZ) / grid.CellSize;
+        float lx = (last.X - grid.MinX) / grid.CellSize, lz = (last.Z - grid.MinZ) / grid.CellSize;
+        int width = grid.Width, count = cells.Length, next = 1;
+        if (count > 1 && !steps.LineIsWalkable(ax, az, cells[1] % width + 0.5f, cells[1] / width + 0.5f))
+        {
+            (ax, az) = (cells[0] % width + 0.5f, cells[0] / width + 0.5f);
+            corners.Add(grid.Centre(cells[0]));
+        }
+        while (!steps.LineIsWalkable(ax, az, lx, lz))
+        {
+            int best = next;
+            while (best + 1 < count && steps.LineIsWalkable(ax, az, cells[best + 1] % width + 0.5f, cells[best + 1] / width + 0.5f)) best++;
+            (ax, az) = (cells[best] % width + 0.5f, cells[best] / width + 0.5f);
+            corners.Add(grid.Centre(cells[best]));
+            next = best + 1;
+            if (next >= count) break;
+        }
+        corners.Add(last);
+        return corners;
+    }
+
+    // A maze carved from a grid of walls: corridors one cell wide, every cell of them joined by exactly one way.
+    private static NavGrid Maze(int width, int depth, int seed)
+    {
+        var grid = new NavGrid(-width / 2f, -depth / 2f, 1f, width, depth, 0.4f);
+        var random = new Random(seed);
+        var stack = new Stack<(int X, int Z)>();
+        grid.Walkable[grid.Index(1, 1)] = true;
+        stack.Push((1, 1));
+        (int X, int Z)[] ways = [(2, 0), (-2, 0), (0, 2), (0, -2)];
+        while (stack.Count > 0)
+        {
+            var (x, z) = stack.Peek();
+            var open = ways.Where(w => x + w.X > 0 && x + w.X < width - 1 && z + w.Z > 0 && z + w.Z < depth - 1
+                && !grid.Walkable[grid.Index(x + w.X, z + w.Z)]).ToArray();
+            if (open.Length == 0)
+            {
+                stack.Pop();
+                continue;
+            }
+            var (wx, wz) = open[random.Next(open.Length)];
+            grid.Walkable[grid.Index(x + wx / 2, z + wz / 2)] = true;
+            grid.Walkable[grid.Index(x + wx, z + wz)] = true;
+            stack.Push((x + wx, z + wz));
+        }
+        grid.LabelRegions();
+        return grid;
+    }
+
     // Heights in steps of 0.25 (a climb of 0.4 takes one step, not two), so terraces make walls between open cells.
     private static NavGrid RandomGrid(int width, int depth, double blocked, bool terraces, int seed)
     {

@@ -12,7 +12,7 @@ public sealed class RuntimeSettingsTests : IDisposable
     public void Runtime_FlushesChangedSettingsAfterASecondOfFrames_AndOnDispose()
     {
         string dataFolder = Path.Combine(folder.Path, "user");
-        string file = Path.Combine(dataFolder, StoredSettings.FileName);
+        string file = Path.Combine(dataFolder, "settings.json");
         using (var runtime = new Runtime(new RuntimeOptions { RandomSeed = 1, DataDirectory = dataFolder, Log = folder.Log }))
         {
             Assert.Equal(file, runtime.Settings.FilePath);

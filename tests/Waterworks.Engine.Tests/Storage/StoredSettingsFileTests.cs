@@ -46,7 +46,7 @@ public sealed class StoredSettingsFileTests : IDisposable
 
         settings.Save();
 
-        Assert.Equal([StoredSettings.FileName], folder.FileNames());
+        Assert.Equal(["settings.json"], folder.FileNames());
         Assert.False(settings.HasUnsavedChanges);
         using var document = JsonDocument.Parse(File.ReadAllBytes(folder.SettingsPath));
         Assert.Equal(1, document.RootElement.GetProperty("version").GetInt32());
@@ -58,7 +58,7 @@ public sealed class StoredSettingsFileTests : IDisposable
     public void MissingFile_IsNormal_TheFolderIsMadeAndNothingIsWrittenUntilAChange()
     {
         string dataFolder = Path.Combine(folder.Path, "new", "data");
-        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), folder.Log);
+        var settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"), folder.Log);
         settings.Flush();
 
         Assert.True(Directory.Exists(dataFolder));
@@ -124,7 +124,7 @@ public sealed class StoredSettingsFileTests : IDisposable
         var second = folder.Open();
 
         Assert.Equal(9, second.GetInt("coins"));
-        Assert.Equal([StoredSettings.FileName], folder.FileNames());
+        Assert.Equal(["settings.json"], folder.FileNames());
         Assert.Empty(folder.Warnings);
     }
 
@@ -221,7 +221,7 @@ public sealed class StoredSettingsFileTests : IDisposable
         Assert.Equal("Ada", settings.GetString("name"));
         if (text.Contains("wave", StringComparison.Ordinal)) Assert.Equal("🌊", settings.GetString("wave"));
         Assert.Empty(folder.Warnings);
-        Assert.Equal([StoredSettings.FileName], folder.FileNames());
+        Assert.Equal(["settings.json"], folder.FileNames());
     }
 
     [Theory]

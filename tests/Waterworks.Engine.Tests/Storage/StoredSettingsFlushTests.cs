@@ -110,7 +110,7 @@ public sealed class StoredSettingsFlushTests : IDisposable
                 break;
             case "the folder's place is a file":
                 string blocker = Path.Combine(folder.Path, "data");
-                path = Path.Combine(blocker, StoredSettings.FileName);
+                path = Path.Combine(blocker, "settings.json");
                 block = () => File.WriteAllText(blocker, "in the way");
                 repair = () => File.Delete(blocker);
                 break;
@@ -183,7 +183,7 @@ public sealed class StoredSettingsFlushTests : IDisposable
     {
         string blocker = Path.Combine(folder.Path, "data");
         File.WriteAllText(blocker, "in the way");
-        string path = Path.Combine(blocker, StoredSettings.FileName);
+        string path = Path.Combine(blocker, "settings.json");
 
         var settings = new StoredSettings(path, folder.Log, knownFault: "the folder is a file");
         settings.SetInt("coins", 5);

@@ -63,7 +63,7 @@ public sealed class StoredSettingsFuzzTests : IDisposable
             }
             else
             {
-                Assert.Equal([StoredSettings.FileName], names);
+                Assert.Equal(["settings.json"], names);
                 Assert.Equal(bytes, File.ReadAllBytes(folder.SettingsPath));
             }
 

@@ -23,7 +23,7 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
-    public string SettingsPath => System.IO.Path.Combine(Path, StoredSettings.FileName);
+    public string SettingsPath => System.IO.Path.Combine(Path, "settings.json");
 
     public Log Log { get; } = new();
 

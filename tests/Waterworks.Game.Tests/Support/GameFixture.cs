@@ -113,7 +113,7 @@ internal sealed class GameFixture : IDisposable
     public void Boot()
     {
         BootScene();
-        Runtime.Scenes.Load(GameManager.GameScene);
+        Runtime.Scenes.Load("GamePlay");
         Runtime.Step(Frame);
     }
 

@@ -39,7 +39,7 @@ public sealed class FrontEndRoadTests : IDisposable
         Tap("Menu/Play");
         Assert.True(game.Object("Menu/Loading").ActiveSelf);
         Runtime.Scenes.WaitForReads();
-        RestUntilScene(GameManager.GameScene, 1f);
+        RestUntilScene("GamePlay", 1f);
         ScreenPointer.Rest(Runtime, 0.1f);
     }
 
@@ -64,7 +64,7 @@ public sealed class FrontEndRoadTests : IDisposable
             Tap("Tutorial/Tip Panel/Continue");
         }
         Assert.Equal(4, shown.Distinct().Count());
-        RestUntilScene(GameManager.MenuScene, 3f);
+        RestUntilScene("MainMenuSelection", 3f);
 
         // Past the start tour of the pages; only the first level is open.
         ScreenPointer.Rest(Runtime, 1.5f);
@@ -86,7 +86,7 @@ public sealed class FrontEndRoadTests : IDisposable
         OneHoleRoad.Win(game, level: 0, "InGame/Rake Button", withKeys: false);
         Tap("LevelComplete/Panel/Buttons/Next");
         Assert.True(game.Object("SceneChange").ActiveSelf);
-        RestUntilScene(GameManager.GameScene, 2f);
+        RestUntilScene("GamePlay", 2f);
         ScreenPointer.Rest(Runtime, 5.5f);
         Assert.Equal(1, GameManager.CurrentLevel);
         Assert.True(game.Object("Level 2").ActiveSelf);
@@ -94,7 +94,7 @@ public sealed class FrontEndRoadTests : IDisposable
         // Nobody plays the second: its countdown runs out and the failure panel offers the way home.
         ScreenPointer.Rest(Runtime, 120f);
         Tap("LevelFail/Panel/Buttons/Home");
-        RestUntilScene(GameManager.MenuScene, 2f);
+        RestUntilScene("MainMenuSelection", 2f);
         ScreenPointer.Rest(Runtime, 0.2f);
         // The first level's own index was stored: the second stays locked in the selection, though Next played it.
         Assert.Equal(0, LevelManager.UnlockedLevel);
@@ -105,11 +105,11 @@ public sealed class FrontEndRoadTests : IDisposable
     [Fact]
     public void AReturningPlayer_SkipsTheTutorial_SwipesToTheLastPage_AndPlaysAnOpenLevelThere_ThenRestartsIt()
     {
-        Runtime.Settings.SetInt(LevelManager.unlockkey, 3);
+        Runtime.Settings.SetInt("level", 3);
         game.BootFrontEnd();
         RestUntilScene("Tutorial", 2.2f);
         Tap("Tutorial/Skip");
-        RestUntilScene(GameManager.MenuScene, 0.6f);
+        RestUntilScene("MainMenuSelection", 0.6f);
         ScreenPointer.Rest(Runtime, 1.5f);
 
         // A leftward swipe over the cards brings the next page in.
@@ -131,7 +131,7 @@ public sealed class FrontEndRoadTests : IDisposable
         Assert.Equal(3, GameManager.CurrentLevel);
         ScreenPointer.Rest(Runtime, 66f);
         Tap("LevelFail/Panel/Buttons/Restart");
-        RestUntilScene(GameManager.GameScene, 2f);
+        RestUntilScene("GamePlay", 2f);
         ScreenPointer.Rest(Runtime, 0.1f);
         Assert.Equal(3, GameManager.CurrentLevel);
         Assert.False(game.Object("LevelFail").ActiveSelf);

@@ -229,11 +229,11 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.Equal(0, Runtime.Android.OpenClassHandles);
         Assert.Equal(
             [
-                $"find class {AndroidBridge.PlayerClassName}",
-                $"static {AndroidBridge.PlayerClassName}.currentActivity",
+                "find class org.waterworks.engine.GamePlayer",
+                "static org.waterworks.engine.GamePlayer.currentActivity",
                 "new android.content.Intent(\"android.settings.WIFI_SETTINGS\")",
                 "android.app.Activity.startActivity(android.content.Intent(\"android.settings.WIFI_SETTINGS\"))",
-                $"release class {AndroidBridge.PlayerClassName}",
+                "release class org.waterworks.engine.GamePlayer",
             ],
             Runtime.Android.Calls.Select(c => c.ToString()));
     }

@@ -33,7 +33,7 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData(9, "-----")]
     public void AtStart_TheLocksShow_OnEveryLevelPastTheStoredOne(int? stored, string locks)
     {
-        if (stored is int s) game.Runtime.Settings.SetInt(LevelManager.unlockkey, s);
+        if (stored is int s) game.Runtime.Settings.SetInt("level", s);
         var manager = Screen(levels: 5);
         Assert.Equal(locks, string.Concat(manager.lockIcon.Select(l => l.ActiveSelf ? 'X' : '-')));
     }
@@ -45,7 +45,7 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData(0, 1, false, 7, "Locked : 1")]
     public void ALevelButton_ChoosesItsLevelOnlyWhenUnlocked(int stored, int pressed, bool interactable, int currentLevel, string line)
     {
-        game.Runtime.Settings.SetInt(LevelManager.unlockkey, stored);
+        game.Runtime.Settings.SetInt("level", stored);
         GameManager.CurrentLevel = 7;
         var manager = Screen(levels: 4);
 

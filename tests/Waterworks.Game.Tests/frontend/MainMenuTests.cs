@@ -80,4 +80,63 @@ public sealed class MainMenuTests : IDisposable
         Assert.Empty(scenes.Loads);
         Assert.False(menu.loading.ActiveSelf);
     }
+
+    [Fact]
+    public void PlayPressedTwice_StartsOneLoad()
+    {
+        using var disk = new ManualResetEventSlim(false);
+        var slow = new RecordingScenes("GamePlay") { Gate = disk };
+        game.Runtime.Scenes.Source = slow;
+        try
+        {
+            menu.LoadGamePlay();
+            game.Play(0.5f);
+            menu.LoadGamePlay();
+            game.Play(0.5f);
+        }
+        finally
+        {
+            disk.Set();
+        }
+        game.Runtime.Scenes.WaitForReads();
+        game.Runtime.Step(GameFixture.Frame);
+
+        Assert.Equal(["GamePlay"], slow.Loads);
+        Assert.Single(game.Analytics.SentEvents, e => string.Join(",", e.Parameters).Contains("game_play", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string?> Links => new()
+    {
+        { nameof(MainMenu.Rateus), "https://example.org/rate", "https://example.org/rate" },
+        { nameof(MainMenu.MoreGames), "http://example.org/games", "http://example.org/games" },
+        { nameof(MainMenu.Privacy), "https://example.org/privacy", "https://example.org/privacy" },
+        { nameof(MainMenu.Rateus), "file:///etc/passwd", null },
+        { nameof(MainMenu.MoreGames), "/usr/bin/xterm", null },
+        { nameof(MainMenu.Privacy), "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void ALinkButton_OpensItsOwnAddress_OnlyWhenItIsAWebAddress(string handler, string address, string? opened)
+    {
+        var asked = new List<Uri>();
+        game.Runtime.Links.Opener = asked.Add;
+        menu.rateUsLink = handler == nameof(MainMenu.Rateus) ? address : "https://example.org/not-this";
+        menu.moreGamesLink = handler == nameof(MainMenu.MoreGames) ? address : "https://example.org/not-this";
+        menu.privacylink = handler == nameof(MainMenu.Privacy) ? address : "https://example.org/not-this";
+
+        typeof(MainMenu).GetMethod(handler)!.Invoke(menu, null);
+
+        Assert.Equal(opened is null ? [] : [opened], asked.Select(u => u.AbsoluteUri));
+        Assert.Equal(opened is null, game.Runtime.Log.Lines.Any(l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Text.Contains(address, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Quit_SaysSoAndEndsTheGame()
+    {
+        menu.QuitGame();
+
+        Assert.True(game.Runtime.QuitRequested);
+        Assert.Contains(game.Runtime.Log.Lines, l => l.Text == "Quitting Game...");
+    }
 }

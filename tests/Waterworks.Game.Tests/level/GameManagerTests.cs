@@ -1,5 +1,4 @@
 using Waterworks.Engine.Diagnostics;
-using Waterworks.Engine.Interface;
 using Waterworks.Game.Frontend;
 using Waterworks.Game.Hub;
 using Waterworks.Game.Level;
@@ -49,7 +48,7 @@ public sealed class GameManagerTests : IDisposable
     public void Completing_StoresTheLevelsOwnIndex_OnlyWhenNotAlreadyPast(int level, int stored, int expected)
     {
         GameManager.CurrentLevel = level;
-        game.Runtime.Settings.SetInt(LevelManager.unlockkey, stored);
+        game.Runtime.Settings.SetInt("level", stored);
         var flow = game.LoadGamePlay();
         game.Play(0.1f);
 

@@ -63,7 +63,7 @@ public sealed class GamePlayFlowTests : IDisposable
         GameManager.CurrentLevel = 1;
         game.Boot();
         game.Play(5.5f);
-        game.Runtime.Settings.SetInt(LevelManager.unlockkey, 0);
+        game.Runtime.Settings.SetInt("level", 0);
 
         EventManager.DoFireLevelComplete();
 

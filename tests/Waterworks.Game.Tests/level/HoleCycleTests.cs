@@ -55,7 +55,7 @@ public sealed class HoleCycleTests : IDisposable
         world.Play(2.2f);
         Assert.True(hole.IsBlockedByTrash);
         Assert.Equal(1f, water.CurrentSpeed, 4);
-        Assert.Contains($"update {hole.ToolPos!.Owner.Name} {Hole.RackMessage}", world.Events);
+        Assert.Contains($"update {hole.ToolPos!.Owner.Name} pick rack to clear the hole", world.Events);
 
         player.rackPos.Position = pieces[0].Transform.Position; // one swing over both pieces
         player.UseRack();

@@ -104,8 +104,8 @@ public sealed class HoleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(HoleType.trash, Hole.RackMessage)]
-    [InlineData(HoleType.soil, Hole.ShovelMessage)]
+    [InlineData(HoleType.trash, "pick rack to clear the hole")]
+    [InlineData(HoleType.soil, "pick shovel to clear the hole")]
     public void Closing_CountsTheHoleAsBlocked_ThenSendsTheGuideToTheTool(HoleType type, string message)
     {
         var hole = RunHole(type);
@@ -138,7 +138,7 @@ public sealed class HoleTests : IDisposable
         });
         hole.OpenHole();
         world.Play(2.2f);
-        Assert.Equal(["hide", $"update {hole.ToolPos!.Owner.Name} {Hole.RackMessage}", "hide", $"update {hole.Owner.Name} {Hole.OpenMessage}"],
+        Assert.Equal(["hide", $"update {hole.ToolPos!.Owner.Name} pick rack to clear the hole", "hide", $"update {hole.Owner.Name} go to hole and open it"],
             world.Events);
     }
 
@@ -157,7 +157,7 @@ public sealed class HoleTests : IDisposable
         if (rake) LevelWorld.RaiseRackPicked();
         else LevelWorld.RaiseShovelPicked();
 
-        string[] expected = answers ? ["hide", $"update {hole.Owner.Name} {Hole.OpenMessage}"] : [];
+        string[] expected = answers ? ["hide", $"update {hole.Owner.Name} go to hole and open it"] : [];
         Assert.Equal(expected, world.Events);
     }
 
@@ -272,11 +272,11 @@ public sealed class HoleTests : IDisposable
 
         Assert.Equal(
             [
-                $"update {closing.ToolPos!.Owner.Name} {Hole.RackMessage}",
+                $"update {closing.ToolPos!.Owner.Name} pick rack to clear the hole",
                 "hide",
-                $"update {blocked.Owner.Name} {Hole.OpenMessage}",
+                $"update {blocked.Owner.Name} go to hole and open it",
                 "hide",
-                $"update {closing.Owner.Name} {Hole.OpenMessage}",
+                $"update {closing.Owner.Name} go to hole and open it",
             ],
             world.Events);
         Assert.True(closing.IsBlockedByTrash);

@@ -68,7 +68,7 @@ internal sealed class LevelWorld : IDisposable
     public Hole Hole(HoleType type, int floatingCount, float x = 0f, MoveWater? water = null, int stuck = 1)
     {
         var o = Object($"Hole {type}", new Vector3(x, 0, 0));
-        o.Tag = PlayerManger.HoleTag;
+        o.Tag = "Hole";
         o.SetActive(false);
         var trigger = o.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(2f, 2f, 2f);
@@ -139,7 +139,7 @@ internal sealed class LevelWorld : IDisposable
         floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
         var o = Object("Player", position);
-        o.Tag = Game.Level.Hole.PlayerTag;
+        o.Tag = "Player";
         o.SetActive(false);
         var player = o.AddComponent<PlayerManger>();
         player.controller = o.AddComponent<CharacterMotor>();

@@ -37,7 +37,7 @@ public sealed class PathGuideSceneTests : IDisposable
         open.Click();
         game.Play(3f);
         Assert.True(hole.IsBlockedByTrash, $"open {hole.IsOpen} removed {hole.RemovedCount} text {objective.Text} dest {guide.destination?.Owner.Name}");
-        Assert.Equal(Hole.RackMessage, objective.Text);
+        Assert.Equal("pick rack to clear the hole", objective.Text);
         AssertLineLeads(guide, player.Position, rake.Position);
 
         // Picking the rake up sends the guide back to the hole.
@@ -48,7 +48,7 @@ public sealed class PathGuideSceneTests : IDisposable
         rake.Owner.GetComponent<Item>()!.PikBox(hand);
         game.Play(0.3f);
         Assert.True(Item.itemInHand);
-        Assert.Equal(Hole.OpenMessage, objective.Text);
+        Assert.Equal("go to hole and open it", objective.Text);
         AssertLineLeads(guide, player.Position, hole.Transform.Position);
     }
 
@@ -81,7 +81,7 @@ public sealed class PathGuideSceneTests : IDisposable
         open.Click();
         game.Play(3f);
         Assert.True(hole.IsBlockedByTrash || hole.IsBlockedBySoil);
-        Assert.Equal(Hole.OpenMessage, objective.Text);
+        Assert.Equal("go to hole and open it", objective.Text);
         game.Play(0.2f);
         AssertLineLeads(guide, player.Position, hole.Transform.Position);
     }

@@ -69,7 +69,7 @@ public sealed class PathGuideTests : IDisposable
         Assert.True(hole.IsBlockedByTrash);
         Assert.Same(hole.Transform, guide.destination);
         Assert.True(guide.Line.Enabled);
-        Assert.Equal(Hole.OpenMessage, w.Text.Text);
+        Assert.Equal("go to hole and open it", w.Text.Text);
         Assert.False(guide.IsHoldingBack);
         Assert.True(guide.IsBusy);
     }
@@ -80,7 +80,7 @@ public sealed class PathGuideTests : IDisposable
         var guide = w.RunningGuide(w.Marker("Tool", new Vector3(8f, 0f, 0f)));
         var blocked = w.BlockedTrashHole(-6f);
         Assert.Same(blocked.ToolPos, guide.destination);
-        Assert.Equal(Hole.RackMessage, w.Text.Text);
+        Assert.Equal("pick rack to clear the hole", w.Text.Text);
         w.Hold(ItemKind.Rake);
         var closing = w.World.Hole(HoleType.trash, 0, x: 6f);
         w.World.Play(LevelWorld.Frame);
@@ -90,7 +90,7 @@ public sealed class PathGuideTests : IDisposable
 
         Assert.Equal(1, w.CheckItemRaised);
         Assert.Same(closing.Transform, guide.destination);
-        Assert.Equal(Hole.OpenMessage, w.Text.Text);
+        Assert.Equal("go to hole and open it", w.Text.Text);
         Assert.True(guide.IsBusy);
         Assert.True(guide.Line.Enabled);
         Assert.False(guide.IsHoldingBack);
@@ -117,16 +117,16 @@ public sealed class PathGuideTests : IDisposable
         Assert.Equal(
         [
             "hide",
-            $"update {closing.ToolPos!.Owner.Name} {Hole.RackMessage}",
+            $"update {closing.ToolPos!.Owner.Name} pick rack to clear the hole",
             "hide",
-            $"update {first.Owner.Name} {Hole.OpenMessage}",
+            $"update {first.Owner.Name} go to hole and open it",
             "hide",
-            $"update {second.Owner.Name} {Hole.OpenMessage}",
+            $"update {second.Owner.Name} go to hole and open it",
             "hide",
-            $"update {closing.Owner.Name} {Hole.OpenMessage}",
+            $"update {closing.Owner.Name} go to hole and open it",
         ], w.World.Events);
         Assert.Same(closing.Transform, guide.destination);
-        Assert.Equal(Hole.OpenMessage, w.Text.Text);
+        Assert.Equal("go to hole and open it", w.Text.Text);
         Assert.True(guide.IsBusy);
         Assert.True(guide.Line.Enabled);
         Assert.False(guide.IsHoldingBack);
@@ -137,7 +137,7 @@ public sealed class PathGuideTests : IDisposable
         EventManager.DoFireUpdatePath(w.Marker("Elsewhere", new Vector3(0f, 0f, 6f)), "elsewhere");
         Assert.Equal(2, w.CheckItemRaised);
         Assert.Same(closing.Transform, guide.destination);
-        Assert.Equal(Hole.OpenMessage, w.Text.Text);
+        Assert.Equal("go to hole and open it", w.Text.Text);
     }
 
     // Nothing answers a box or a pickaxe, and a shovel finds no hole blocked by soil: the update held back for the

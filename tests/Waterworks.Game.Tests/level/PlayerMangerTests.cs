@@ -1,7 +1,5 @@
 using System.Numerics;
-using Waterworks.Engine.Animation;
 using Waterworks.Engine.Input;
-using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 using Waterworks.Game.Tests.Support;
 
@@ -128,7 +126,7 @@ public sealed class PlayerMangerTests : IDisposable
         Hold(Key.W, walking);
         Hold(Key.LeftShift, sprinting);
         game.Play(0.1f);
-        Assert.Equal(expected, player.playerAnimator.GetFloat(PlayerManger.ForwardVelocity));
+        Assert.Equal(expected, player.playerAnimator.GetFloat("ForwardVelocity"));
     }
 
     [Fact]
@@ -138,17 +136,17 @@ public sealed class PlayerMangerTests : IDisposable
         var motor = player.controller;
         motor.Teleport(pond + new Vector3(6f, 0f, 0f));
         game.Play(0.2f);
-        Assert.False(player.playerAnimator.GetBool(PlayerManger.Swimming));
+        Assert.False(player.playerAnimator.GetBool("swim"));
 
         motor.Teleport(pond);
         game.Play(0.1f);
-        Assert.True(player.playerAnimator.GetBool(PlayerManger.Swimming));
+        Assert.True(player.playerAnimator.GetBool("swim"));
         Assert.True(player.splash.IsPlaying);
         Assert.True(player.splashParticles.IsPlaying);
 
         motor.Teleport(pond + new Vector3(6f, 0f, 0f));
         game.Play(0.1f);
-        Assert.False(player.playerAnimator.GetBool(PlayerManger.Swimming));
+        Assert.False(player.playerAnimator.GetBool("swim"));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Waterworks.Engine.Packages.Fluid;
-using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 using Waterworks.Game.Tests.Support;
 
@@ -22,7 +21,7 @@ public sealed class PuddleTests : IDisposable
         game.Play(10f);
         var puddle = game.Object("Level 1/Puddle").GetComponent<ParticleFluid>()!;
         var digger = game.Object("Level 1/Terrain Digger").GetComponent<TerrainDigger>()!;
-        var clone = game.Scene.Find(TerrainDigger.CloneName)!;
+        var clone = game.Scene.Find("RuntimeTerrainClone")!;
         var terrainAt = clone.Transform.Position;
         var collider = clone.GetComponent<FluidCollider>()!;
         Assert.Same(collider, digger.collider);

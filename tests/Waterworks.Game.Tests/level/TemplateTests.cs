@@ -67,7 +67,7 @@ public sealed class TemplateTests : IDisposable
 
         world.Play(2f); // the floating trash drifts into the hole and blocks it
         Assert.True(hole.IsBlockedByTrash);
-        Assert.Equal($"update Rake Spot {Hole.RackMessage}", world.Events.Last());
+        Assert.Equal("update Rake Spot pick rack to clear the hole", world.Events.Last());
         var trash = Runtime.Scenes.ActiveScene.Find("Trash")!;
         Assert.Equal(hole.targetPositions[0]!.Position, trash.Transform.Position);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine.Packages.Fluid;
 using Waterworks.Engine.Physics;
-using Waterworks.Engine.Terrain;
 using Waterworks.Game.Level;
 
 namespace Waterworks.Game.Tests.Level;
@@ -27,7 +26,7 @@ public sealed class TerrainDiggerTests
         using var w = new DigWorld();
         var copy = w.Digger.runtimeTerrain!;
 
-        Assert.Equal(TerrainDigger.CloneName, copy.Owner.Name);
+        Assert.Equal("RuntimeTerrainClone", copy.Owner.Name);
         Assert.Null(copy.Owner.Parent);
         Assert.Equal(w.Terrain.Transform.Position, copy.Transform.Position);
         Assert.False(w.Terrain.Owner.ActiveSelf);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Waterworks.Engine.Terrain;
 using Waterworks.Game.Level;
 using Waterworks.Game.Tests.Support;
 
@@ -39,7 +38,7 @@ public sealed class TerrainDiggingPlayTests : IDisposable
         var copy = Digger(1).GetRuntimeTerrain()!;
         var spot = new Vector3(-5f, 0f, -5f);
         Assert.Equal(0f, copy.SampleHeight(spot), 3);
-        Assert.Equal(TerrainDigger.CloneName, copy.Owner.Name);
+        Assert.Equal("RuntimeTerrainClone", copy.Owner.Name);
 
         Digger(1).Dig(spot);
         float depth = -copy.SampleHeight(spot);

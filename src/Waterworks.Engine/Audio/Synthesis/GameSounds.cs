@@ -4,7 +4,7 @@ namespace Waterworks.Engine.Audio.Synthesis;
 
 /// <summary>
 /// The sounds the game makes itself instead of shipping recordings, by name: three footsteps on grass, two swim
-/// strokes, a splash, the thud of a dropped thing landing and the chime of a hint, mono 16-bit at 22050 Hz. They are made in code the first time they are asked for and come
+/// strokes, a splash, the thud of a dropped thing landing, the chime of a hint, a button's click and coins landing in the purse, mono 16-bit at 22050 Hz. They are made in code the first time they are asked for and come
 /// out the same every time.
 /// </summary>
 public static class GameSounds
@@ -14,12 +14,14 @@ public static class GameSounds
     public const string Splash = Prefix + "splash";
     public const string LandingThud = Prefix + "landing-thud";
     public const string HintChime = Prefix + "hint-chime";
+    public const string ButtonClick = Prefix + "button-click";
+    public const string CoinCollect = Prefix + "coin-collect";
 
     public static IReadOnlyList<string> Footsteps { get; } = [Prefix + "footstep-grass-1", Prefix + "footstep-grass-2", Prefix + "footstep-grass-3"];
 
     public static IReadOnlyList<string> SwimStrokes { get; } = [Prefix + "swim-stroke-1", Prefix + "swim-stroke-2"];
 
-    public static IReadOnlyList<string> Names { get; } = [.. Footsteps, .. SwimStrokes, Splash, LandingThud, HintChime];
+    public static IReadOnlyList<string> Names { get; } = [.. Footsteps, .. SwimStrokes, Splash, LandingThud, HintChime, ButtonClick, CoinCollect];
 
     /// <summary>Makes the named sound; false for a name the game does not make.</summary>
     public static bool TryMake(string name, [NotNullWhen(true)] out AudioClip? clip)
@@ -36,6 +38,8 @@ public static class GameSounds
         if (name == Splash) clip = Synthesis.Splash.Make(name, SampleRate);
         if (name == LandingThud) clip = Synthesis.LandingThud.Make(name, SampleRate);
         if (name == HintChime) clip = Synthesis.HintChime.Make(name, SampleRate);
+        if (name == ButtonClick) clip = Synthesis.ButtonClick.Make(name, SampleRate);
+        if (name == CoinCollect) clip = Synthesis.CoinCollect.Make(name, SampleRate);
         return clip is not null;
     }
 }

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Waterworks.Desktop.Ads;
+
+/// <summary>A rectangle of the window in pixels, top left first.</summary>
+internal readonly record struct AdRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
+
+    public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Bottom;
+}

@@ -1,0 +1,7 @@
+namespace Waterworks.Services.Display;
+
+public enum AdViewKind
+{
+    Banner,
+    MRec,
+}

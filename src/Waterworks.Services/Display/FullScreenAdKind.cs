@@ -1,0 +1,8 @@
+namespace Waterworks.Services.Display;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}
