@@ -17,8 +17,12 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet build "$here/src/Waterworks.Desktop" -c Release -v quiet -nologo
-exe=(dotnet "$here/src/Waterworks.Desktop/bin/Release/net10.0/Waterworks.dll")
+# Compiled ahead of time (ReadyToRun) for this machine's runtime, so the start does not wait for the JIT; the tests
+# build the plain way, which compiles faster.
+out="$here/src/Waterworks.Desktop/bin/ReadyToRun"
+dotnet publish "$here/src/Waterworks.Desktop" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+  -o "$out" -v quiet -nologo
+exe=("$out/Waterworks")
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec "${exe[@]}" "$@"
 else

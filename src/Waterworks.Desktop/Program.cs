@@ -37,7 +37,7 @@ internal static class Program
         }
         try
         {
-            var game = HostSetup.GameFacts(HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
+            var game = HostSetup.GameFacts(() => HostSetup.CreateSceneSource(HostSetup.AssetsFolder), HostSetup.AssetsFolder);
             if (HostOptionChecks.Check(options, game) is string problem)
             {
                 Console.Error.WriteLine(problem);
@@ -65,6 +65,11 @@ internal static class Program
         // Found out once, said once: the settings, the log file and the analytics file then keep quiet about it and
         // say only when they can write again.
         string? folderFault = DataFolder.Check(dataDirectory);
+        if (folderFault is null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("jit.profile");
+        }
         var log = new Log();
         log.AddSink("console", ConsoleLogSink.Write);
         using var file = new FileLogSink(dataDirectory);
@@ -97,12 +102,15 @@ internal static class Program
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
-        if (!options.Demo)
-        {
-            var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
-            ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
-                folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
-        }
+        // The vendor stand-ins read their settings while the window opens; the first scene waits for them.
+        var services = options.Demo
+            ? Task.CompletedTask
+            : Task.Run(() =>
+            {
+                var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
+                ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
+                    folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
+            });
         using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
@@ -125,9 +133,13 @@ internal static class Program
             if (options.AdPreview is AdPreviewKind preview) ads.StartPreview(preview, log);
         }
         // The consent form, a dialog of the system, comes over everything, ads included.
-        if (GameServices.Consent is ConsentSimulator consent) window.AddOverlay(new ConsentDialog(consent));
+        if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
-        bool shotOk = window.Run(start.Load);
+        bool shotOk = window.Run(() =>
+        {
+            services.GetAwaiter().GetResult();
+            start.Load();
+        });
         if (start.Failed) return SceneExitCode;
         if (options.SmokeFrames is null && options.TourFolder is null) return 0;
         if (!shotOk) return FailureExitCode;

@@ -27,9 +27,9 @@ ADS_FIELDS = {
     "LovinInterstitial": "ww-interstitial",
     "LovinRewarded": "ww-rewarded",
     "LovinAppOpen": "ww-app-open",
-    "_BannerPosition": 1,
-    "_BannerPosition2": 7,
-    "_MRecPosition": 6,
+    "_BannerPosition": "TopCentre",
+    "_BannerPosition2": "BottomCentre",
+    "_MRecPosition": "BottomLeft",
     "isShowBanner": False,
     "isDoubleBannerBanner": False,
     "isAdmobAppOpen": False,
@@ -58,11 +58,11 @@ def no_ad_toast():
             ]}
 
 
-def ads_manager(remote_setting_ref=None):
-    """The ad layer's root object. Its canvas sorts under the connectivity watcher's panel and over every scene's."""
+def ads_manager(remote_setting_ref="remote.settings"):
+    """The ad layer's root object, reading the remote settings of the boot scene. Its canvas sorts under the
+    connectivity watcher's panel and over every scene's."""
     fields = dict(ADS_FIELDS)
-    if remote_setting_ref:
-        fields["remoteSetting"] = {"ref": remote_setting_ref}
+    fields["remoteSetting"] = {"ref": remote_setting_ref}
     return {"id": "ads", "name": "Ads",
             "components": [
                 {"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 900}},

@@ -350,9 +350,12 @@ objects = []
 
 
 def guide_navigation_area():
-    """The walkable ground of a landscape: baked from its colliders when the level's guide first asks for a path."""
+    """The walkable ground of a landscape: baked from its colliders a few rows a frame from the frame after the level is
+    switched on (and again after a fixed obstacle is cleared), so neither the level's start nor a clearing stalls a frame;
+    the guide's line shows from its first redraw after the grid is ready."""
     return obj("Navigation", comps=[{"type": "NavigationArea", "fields": {
-        "Size": [46, 12, 46], "CellSize": 0.5, "AgentRadius": 0.35, "MaxSlope": 40, "MaxClimb": 0.4, "GroundLayers": {"Value": 1}}}])
+        "Size": [46, 12, 46], "CellSize": 0.5, "AgentRadius": 0.35, "MaxSlope": 40, "MaxClimb": 0.4, "GroundLayers": {"Value": 1},
+        "BakeRowsPerFrame": 8}}])
 
 
 def guide_for_level(n, L, ox):

@@ -11,9 +11,9 @@ namespace Waterworks.Desktop.Consent;
 /// question, "Consent" and "Do not consent", and a close button that dismisses it without an answer. While it is up it
 /// is modal: it takes the pointer and the keys, and the game gets neither. A press counts where it is let go, on the
 /// button where it went down, as a button does. The layout is made once for each form and window size, so drawing a
-/// frame allocates nothing.
+/// frame allocates nothing. The service is asked for each frame: the host sets the services up while the window opens.
 /// </summary>
-internal sealed unsafe class ConsentDialog(ConsentSimulator consent) : IModalOverlay
+internal sealed unsafe class ConsentDialog(Func<ConsentSimulator?> service) : IModalOverlay
 {
     private static readonly Color Veil = new(13, 27, 42, 204);
     private static readonly Color Card = new(246, 231, 193, 255);
@@ -28,17 +28,15 @@ internal sealed unsafe class ConsentDialog(ConsentSimulator consent) : IModalOve
     private bool holding;
     private ConsentFormButton? downOn;
 
-    /// <summary>True while a form is on screen: the window then gives the game no input.</summary>
-    public bool IsUp => consent.ShownForm is not null;
-
     /// <summary>
     /// This frame's pointer, in window pixels; a press let go on the button it went down on presses that button on
     /// the form. Returns whether the dialog took the pointer (it takes it whenever it is up).
     /// </summary>
     public bool Pointer(Vector2 position, bool held, int width, int height)
     {
-        var view = consent.ShownForm;
-        if (view is null)
+        var consent = service();
+        var view = consent?.ShownForm;
+        if (consent is null || view is null)
         {
             holding = false;
             downOn = null;
@@ -59,7 +57,7 @@ internal sealed unsafe class ConsentDialog(ConsentSimulator consent) : IModalOve
 
     public void Draw(in OverlayFrame frame)
     {
-        var view = consent.ShownForm;
+        var view = service()?.ShownForm;
         if (view is null) return;
         var at = LayoutFor(view, frame.Width, frame.Height);
         var fonts = frame.Fonts;

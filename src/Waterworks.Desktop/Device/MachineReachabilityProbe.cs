@@ -9,39 +9,54 @@ namespace Waterworks.Desktop.Device;
 /// <summary>
 /// The machine's network as the game sees it: an interface that is up, is not the loopback and has an address that
 /// leads somewhere counts as a local network; a mobile broadband link alone counts as carrier data. Nothing is sent
-/// anywhere. The interfaces are read on a thread of the probe's own once a second, so the game's check costs a field
-/// read. A reading that fails is logged once and answered by throwing until a reading works again; the polling
-/// goes on either way.
+/// anywhere. The interfaces are looked at on a thread of the probe's own once a second, so the game's check costs a
+/// field read; each look first hashes them through the C library (<see cref="InterfaceFingerprint"/>, nothing
+/// allocated) and reads them in full only when that hash changed or the last reading failed. A reading that fails is
+/// logged once and answered by throwing until a reading works again; the polling goes on either way.
 /// </summary>
 internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
 {
     public static readonly TimeSpan DefaultInterval = TimeSpan.FromSeconds(1);
 
     private readonly Func<IReadOnlyList<InterfaceReading>> readInterfaces;
+    private readonly Func<long?> fingerprint;
+    private long? lastFingerprint;
     private readonly Log log;
     private readonly TimeSpan interval;
     private readonly CancellationTokenSource stop = new();
+    private readonly ManualResetEventSlim firstReading = new();
     private readonly Thread thread;
     private volatile int reachability;
     private volatile string? failure;
     private int polls;
+    private int readings;
 
-    public MachineReachabilityProbe(Log log, Func<IReadOnlyList<InterfaceReading>>? readInterfaces = null, TimeSpan? interval = null)
+    /// <param name="fingerprint">
+    /// A cheap hash of the interfaces, null when it cannot be had; a reading is skipped while it stays the same. The
+    /// machine's own by default; none (every look reads in full) when the readings are given.
+    /// </param>
+    public MachineReachabilityProbe(Log log, Func<IReadOnlyList<InterfaceReading>>? readInterfaces = null, TimeSpan? interval = null,
+                                    Func<long?>? fingerprint = null)
     {
         this.log = log;
         this.readInterfaces = readInterfaces ?? InterfaceReading.FromMachine;
+        this.fingerprint = fingerprint ?? (readInterfaces is null ? InterfaceFingerprint.Read : static () => null);
         this.interval = interval ?? DefaultInterval;
-        // The first reading is taken here, so the game's first check already has the machine's answer.
-        Poll();
+        // The first reading is taken on the probe's thread at once, while the window opens; a check that comes before
+        // it is done waits for it, so the game's first check already has the machine's answer.
         thread = new Thread(PollUntilStopped) { IsBackground = true, Name = "Network reachability" };
         thread.Start();
     }
 
-    /// <summary>Readings taken so far (the tests wait on it).</summary>
+    /// <summary>Looks taken so far, whether or not they read the interfaces in full (the tests wait on it).</summary>
     public int Polls => Volatile.Read(ref polls);
+
+    /// <summary>Full readings taken so far.</summary>
+    public int Readings => Volatile.Read(ref readings);
 
     public Reachability Read()
     {
+        firstReading.Wait();
         if (failure is string reason) throw new InvalidOperationException($"The network interfaces could not be read: {reason}");
         return (Reachability)reachability;
     }
@@ -75,6 +90,8 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
 
     private void PollUntilStopped()
     {
+        Poll();
+        firstReading.Set();
         while (!stop.Token.WaitHandle.WaitOne(interval)) Poll();
     }
 
@@ -82,6 +99,15 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
     {
         try
         {
+            long? now = fingerprint();
+            bool unchanged = now is not null && now == lastFingerprint && failure is null;
+            lastFingerprint = now;
+            if (unchanged)
+            {
+                Interlocked.Increment(ref polls);
+                return;
+            }
+            Interlocked.Increment(ref readings);
             reachability = (int)Classify(readInterfaces());
             if (failure is not null)
             {
@@ -102,5 +128,6 @@ internal sealed class MachineReachabilityProbe : IReachabilityProbe, IDisposable
         stop.Cancel();
         thread.Join();
         stop.Dispose();
+        firstReading.Dispose();
     }
 }

@@ -26,8 +26,8 @@ internal sealed class GameWindow
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly List<IModalOverlay> modals = [];
-    private readonly FrameStats stats = new();
     private readonly TourScript? tour;
+    private readonly Task<int[]> glyphs;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
     private bool stopRequested;
@@ -36,6 +36,8 @@ internal sealed class GameWindow
     {
         this.runtime = runtime;
         this.options = options;
+        // Every character the game writes, gathered from its documents and assemblies while the window opens.
+        glyphs = Task.Run(HostSetup.Glyphs);
         if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
     }
 
@@ -74,13 +76,15 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(tour is null ? 60 : 0);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
-        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), HostSetup.Glyphs(), Log);
+        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), glyphs.GetAwaiter().GetResult(), Log);
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
         using var awake = new ScreenAwake(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
+        using var stats = new FrameStats();
+        using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
         try
@@ -89,7 +93,7 @@ internal sealed class GameWindow
             // The first scene lays its interface out as it loads: it must meet the window's real size, not the default.
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadFirstScene?.Invoke();
-            ok = Loop(fonts, renderer, audio, awake);
+            ok = Loop(fonts, renderer, audio, awake, stats, frameLog);
         }
         finally
         {
@@ -105,7 +109,7 @@ internal sealed class GameWindow
         return ok;
     }
 
-    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake)
+    private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake, FrameStats stats, FrameLog? frameLog)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
@@ -125,6 +129,8 @@ internal sealed class GameWindow
                 break;
             }
             stats.BeginFrame();
+            if (frameLog is not null && frame > 0)
+                frameLog.Write(frame, stats, frame % 60 == 0 ? stats.ResidentBytes() : -1);
             frame++;
             if (options.OfflineFrames.Count > 0)
             {
@@ -171,7 +177,9 @@ internal sealed class GameWindow
                 // Component faults and scene loads are reported inside the step; this is the engine itself failing.
                 runtime.ReportFrameFault(ex);
             }
+            stats.EndStep();
             audio.Update();
+            stats.EndAudio();
             // The first scene could not be loaded: there is nothing to draw.
             if (stopRequested) return true;
 
@@ -190,9 +198,12 @@ internal sealed class GameWindow
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
             if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+            // A screenshot reads the picture back and writes a file: the run's own work, not what a player waits for.
+            if (smokeDone || shotAsked || tour?.ShotWanted is not null || recorder is not null) stats.LeaveOutOfLongest();
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
+            if (frame == 1) LogStartTime();
 
             if (smokeDone) return shotOk;
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
@@ -209,6 +220,15 @@ internal sealed class GameWindow
         bool took = false;
         for (int i = 0; i < modals.Count; i++) took |= modals[i].Pointer(at, held, width, height);
         return took;
+    }
+
+    // The cold start as the player waits for it: from the process's start (the kernel's clock, so the runtime's own
+    // start counts too) to the first picture on the screen.
+    private void LogStartTime()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started."));
     }
 
     private bool TourEnded(bool shotsOk)

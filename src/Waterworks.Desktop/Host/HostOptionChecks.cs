@@ -14,7 +14,8 @@ public static class HostOptionChecks
     /// <param name="SceneExists">Whether a scene of that name can be opened.</param>
     /// <param name="SceneNames">The scenes there are, for the message.</param>
     /// <param name="LevelCount">Asked only for <c>--level</c>: how many levels the gameplay scene has.</param>
-    public sealed record Game(Func<string, bool> SceneExists, IReadOnlyList<string> SceneNames, Func<int> LevelCount);
+    /// <remarks>Each is asked only when an option needs it, so a plain start reads no scene before its window opens.</remarks>
+    public sealed record Game(Func<string, bool> SceneExists, Func<IReadOnlyList<string>> SceneNames, Func<int> LevelCount);
 
     /// <summary>The first problem, in one line, or null when every value fits.</summary>
     public static string? Check(HostOptions options, Game game)
@@ -33,10 +34,11 @@ public static class HostOptionChecks
         if (FolderProblem("--data-dir", options.DataDirectory) is string data) return data;
         if (FolderProblem(options.FrontEndTour ? "--front-end-tour" : "--tour", options.TourFolder) is string tour) return tour;
         if (FileProblem("--screenshot", options.ScreenshotPath) is string shot) return shot;
+        if (options.FrameLogPath is string frameLog && FileProblem("--frame-log", frameLog) is string log) return log;
         if (options.Demo) return null;
         if (options.RemoteSettings is string remote && RemoteSettingsProblem(remote) is string address) return address;
         if (options.Scene is string scene && !game.SceneExists(scene))
-            return $"--scene: there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", game.SceneNames)}.";
+            return $"--scene: there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", game.SceneNames())}.";
         if (options.Level is int level)
         {
             int levels = game.LevelCount();

@@ -29,6 +29,8 @@ public sealed record HostOptions
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
           --show-fps             draw a frame-rate counter
+          --frame-log <file>     write one CSV line a frame: its length, the engine step, the
+                                 drawing, bytes allocated so far, resident memory once a second
           --memory-mb <n>        tell the game the machine has that much memory, whatever it has
                                  (1024 or less: the second ad network shows nothing)
           --ad-preview <format>  show one ad over the game at once: interstitial, rewarded,
@@ -84,6 +86,9 @@ public sealed record HostOptions
     public string? Scene { get; init; }
 
     public bool ShowFps { get; init; }
+
+    /// <summary>Where each frame's times, allocation and memory are written; none when nothing is.</summary>
+    public string? FrameLogPath { get; init; }
 
     /// <summary>The level to play, counted from 1 as the game shows it; none for the stored choice.</summary>
     public int? Level { get; init; }
@@ -182,6 +187,10 @@ public sealed record HostOptions
                 case "--front-end-tour":
                     if (!TryText(args, ref i, out var frontEndTour, out error)) return false;
                     options = options with { TourFolder = frontEndTour, FrontEndTour = true, FixedStep = true };
+                    break;
+                case "--frame-log":
+                    if (!TryText(args, ref i, out var frameLog, out error)) return false;
+                    options = options with { FrameLogPath = frameLog };
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, out var scene, out error)) return false;

@@ -39,11 +39,15 @@ internal static class HostSetup
         return new DemoSceneSource();
     }
 
-    /// <summary>What the command line is checked against: the scenes there are and the gameplay scene's levels.</summary>
-    public static HostOptionChecks.Game GameFacts(ISceneSource source, string assetsFolder) => new(
-        source.Exists,
-        source is SceneDocumentSource documents ? documents.SceneNames() : [DemoSceneSource.SceneName, BootScene],
-        () => CountLevels(source, assetsFolder));
+    /// <summary>What the command line is checked against: the scenes there are and the gameplay scene's levels, read when asked.</summary>
+    public static HostOptionChecks.Game GameFacts(Func<ISceneSource> makeSource, string assetsFolder)
+    {
+        var source = new Lazy<ISceneSource>(makeSource);
+        return new(
+            name => source.Value.Exists(name),
+            () => source.Value is SceneDocumentSource documents ? documents.SceneNames() : [DemoSceneSource.SceneName, BootScene],
+            () => CountLevels(source.Value, assetsFolder));
+    }
 
     /// <summary>
     /// The gameplay scene's levels, counted by building its document aside, with no step of its components run, so

@@ -54,10 +54,15 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
     {
         string file = Path.Combine(assetsFolder, path);
         if (!File.Exists(file)) return null;
-        var texture = Raylib.LoadTexture(file);
+        var image = Raylib.LoadImage(file);
+        if (image.Width == 0 || image.Height == 0) return null;
+        // Pictures are mostly drawn smaller than they are: mipmaps keep them smooth rather than grainy. They are made
+        // on the CPU and uploaded with the picture: the software GL's own mipmap pass costs 100 to 200 ms the first
+        // time, which held up the first frame.
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (texture.Id == 0) return null;
-        // Pictures are mostly drawn smaller than they are: mipmaps keep them smooth rather than grainy.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

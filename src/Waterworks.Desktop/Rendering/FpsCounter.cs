@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
+using System.Text.Unicode;
 using Raylib_cs;
 
 namespace Waterworks.Desktop.Rendering;
 
-/// <summary>The --show-fps counter. Its text is rebuilt twice a second, so it costs no allocation in between.</summary>
+/// <summary>The --show-fps counter. Its text is written twice a second into one buffer of bytes: it allocates nothing.</summary>
 internal sealed unsafe class FpsCounter : IOverlayRenderer
 {
     private const float FontSize = 18f;
@@ -28,8 +28,8 @@ internal sealed unsafe class FpsCounter : IOverlayRenderer
             double ms = first || framesSinceRefresh == 0 ? 0 : elapsed * 1000.0 / framesSinceRefresh;
             lastRefresh = now;
             framesSinceRefresh = 0;
-            string line = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps  {ms:0.0} ms");
-            int length = Encoding.UTF8.GetBytes(line, 0, line.Length, text, 0);
+            // Formatted straight into the drawn bytes, so a refresh allocates nothing either.
+            if (!Utf8.TryWrite(text.AsSpan(0, text.Length - 1), CultureInfo.InvariantCulture, $"{fps:0} fps  {ms:0.0} ms", out int length)) length = 0;
             text[length] = 0;
         }
         var position = new Vector2(10f, 8f);

@@ -41,6 +41,9 @@ public static class RichText
     /// <summary>Parses into a caller's list of runs and returns the text that shows; sizes given in % are of <paramref name="baseSize"/>.</summary>
     public static string Parse(string markup, float baseSize, List<TextRun> runs)
     {
+        // Without a tag the text shows as it is, in one plain run: a countdown that changes every second allocates
+        // nothing here.
+        if (!markup.Contains('<', StringComparison.Ordinal)) return Plain(markup, runs);
         runs.Clear();
         var shown = new StringBuilder(markup.Length);
         int bold = 0, italic = 0;

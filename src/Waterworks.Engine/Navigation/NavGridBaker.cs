@@ -16,25 +16,54 @@ namespace Waterworks.Engine.Navigation;
 /// </list>
 /// Static means a solid collider without a rigid body on its object or above it: items, thrown things and the player
 /// move, and are neither ground nor obstacle.
+/// The rows are sampled in as many calls as the caller likes, so a bake can be spread over frames.
 /// </summary>
-internal static class NavGridBaker
+internal sealed class NavGridBaker
 {
-    public static NavGrid Bake(PhysicsWorld physics, in NavBakeSettings s)
+    private readonly NavBakeSettings s;
+    private readonly NavGrid grid;
+    private readonly bool[] standing;
+    private readonly RayHit[] hits = new RayHit[8];
+    private readonly Collider[] overlaps = new Collider[16];
+    private readonly float top;
+    private readonly float minUp;
+    private readonly Vector3 upright;
+    private int nextRow;
+
+    public NavGridBaker(in NavBakeSettings settings)
     {
+        s = settings;
         float cell = s.CellSize;
         int width = Math.Max(1, (int)MathF.Ceiling(s.Size.X / cell));
         int depth = Math.Max(1, (int)MathF.Ceiling(s.Size.Z / cell));
-        var grid = new NavGrid(s.Centre.X - width * cell * 0.5f, s.Centre.Z - depth * cell * 0.5f, cell, width, depth, s.MaxClimb);
-        float top = s.Centre.Y + s.Size.Y * 0.5f;
-        float minUp = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 90f) * MathF.PI / 180f) - 1e-4f;
-        var hits = new RayHit[8];
-        var overlaps = new Collider[16];
-        var standing = new bool[width * depth];
-        var upright = new Vector3(cell * 0.49f, MathF.Max(s.AgentHeight - s.MaxClimb, 0.05f) * 0.5f, cell * 0.49f);
+        grid = new NavGrid(s.Centre.X - width * cell * 0.5f, s.Centre.Z - depth * cell * 0.5f, cell, width, depth, s.MaxClimb);
+        top = s.Centre.Y + s.Size.Y * 0.5f;
+        minUp = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 90f) * MathF.PI / 180f) - 1e-4f;
+        standing = new bool[width * depth];
+        upright = new Vector3(cell * 0.49f, MathF.Max(s.AgentHeight - s.MaxClimb, 0.05f) * 0.5f, cell * 0.49f);
+    }
 
-        for (int z = 0; z < depth; z++)
+    /// <summary>Rows (along Z) of cells in the grid; each <see cref="SampleRows"/> call does some of them.</summary>
+    public int Rows => grid.Depth;
+
+    /// <summary>Every row is sampled: <see cref="Finish"/> may be called.</summary>
+    public bool Sampled => nextRow >= grid.Depth;
+
+    /// <summary>Bakes the whole grid at once.</summary>
+    public static NavGrid Bake(PhysicsWorld physics, in NavBakeSettings s)
+    {
+        var baker = new NavGridBaker(in s);
+        baker.SampleRows(physics, baker.Rows);
+        return baker.Finish();
+    }
+
+    /// <summary>Samples the ground and the obstacles of the next rows, at most <paramref name="rows"/> of them.</summary>
+    public void SampleRows(PhysicsWorld physics, int rows)
+    {
+        int end = Math.Min(grid.Depth, nextRow + Math.Max(rows, 1));
+        for (int z = nextRow; z < end; z++)
         {
-            for (int x = 0; x < width; x++)
+            for (int x = 0; x < grid.Width; x++)
             {
                 int index = grid.Index(x, z);
                 var c = grid.Centre(index);
@@ -45,6 +74,13 @@ internal static class NavGridBaker
                 standing[index] = !Obstructed(physics, body, upright, s.GroundLayers, overlaps);
             }
         }
+        nextRow = end;
+    }
+
+    /// <summary>Gives up the cells too near a wall or an edge and labels the regions: the grid is ready.</summary>
+    public NavGrid Finish()
+    {
+        if (!Sampled) throw new InvalidOperationException("The grid's rows are not all sampled yet.");
         Erode(grid, standing, s.AgentRadius);
         grid.LabelRegions();
         return grid;

@@ -9,21 +9,34 @@ namespace Waterworks.Engine.Navigation;
 /// </summary>
 internal sealed class NavGridSearch
 {
-    private const int LandmarkCount = 16;
+    /// <summary>The landmarks a search measures over its grid.</summary>
+    public const int LandmarkCount = 16;
 
     private readonly NavGrid grid;
     private readonly NavStepTable steps;
+    private readonly NavLandmarks landmarks;
     private readonly NavAStar search;
     private readonly int[] cells;
     private int cellCount;
 
-    public NavGridSearch(NavGrid grid)
+    /// <param name="measureLandmarks">
+    /// Measure the landmarks now; else they are measured one at a time by <see cref="MeasureNextLandmark"/>, and
+    /// queries meanwhile are guided by those measured so far (at first by the straight-line distance alone).
+    /// </param>
+    public NavGridSearch(NavGrid grid, bool measureLandmarks = true)
     {
         this.grid = grid;
         steps = new NavStepTable(grid);
-        search = new NavAStar(steps, NavLandmarks.Build(grid, steps, LandmarkCount));
+        landmarks = measureLandmarks ? NavLandmarks.Build(grid, steps, LandmarkCount) : new NavLandmarks(grid, steps, LandmarkCount);
+        search = new NavAStar(steps, landmarks);
         cells = new int[grid.CellCount];
     }
+
+    /// <summary>Every landmark is measured.</summary>
+    public bool LandmarksComplete => landmarks.Complete;
+
+    /// <summary>Measures one more landmark; false when all were.</summary>
+    public bool MeasureNextLandmark() => landmarks.BuildNext();
 
     /// <summary>The cells of the last way <see cref="FindCells"/> found, start first.</summary>
     public ReadOnlySpan<int> Cells => cells.AsSpan(0, cellCount);

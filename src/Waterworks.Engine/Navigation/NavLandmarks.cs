@@ -5,7 +5,7 @@ using System.Runtime.Intrinsics;
 namespace Waterworks.Engine.Navigation;
 
 /// <summary>
-/// Distances from and to a few landmark cells, measured over the grid once when it is baked. By the triangle
+/// Distances from and to a few landmark cells, measured over the grid when it is baked. By the triangle
 /// inequality, how much nearer a landmark lies to one cell than to another is a lower bound of the way between them,
 /// and one that sees round walls and up ramps where the straight-line distance cannot: a search guided by the best
 /// of these bounds goes almost straight to its goal. The landmarks are spread over the largest region, each the cell
@@ -20,69 +20,106 @@ internal sealed class NavLandmarks
     // Any bound above this came from a cell that cannot reach a landmark the goal reaches; real ways are far shorter.
     private const int UnreachedBound = 1 << 30;
 
-    private readonly int count;
+    private readonly NavGrid grid;
+    private readonly NavStepTable steps;
+    private readonly int wanted;
     private readonly int stride;
-    // Per cell, stride entries each: the way from each landmark to the cell, and the way from the cell to each.
+    private readonly int region;
+    // Per cell, stride entries each: the way from each landmark to the cell, and the way from the cell to each. Only
+    // the first count are measured; the others stay 0, which the goal terms of an unmeasured landmark make bound
+    // nothing.
     private readonly int[] fromLandmark;
     private readonly int[] toLandmark;
+    private StepQueues? open;
+    private int[]? from, to, nearest;
+    private int count;
+    private int next;
 
-    private NavLandmarks(int count, int stride, int[] fromLandmark, int[] toLandmark)
+    /// <summary>Ready to measure up to <paramref name="wanted"/> landmarks; none is measured before <see cref="BuildNext"/>.</summary>
+    public NavLandmarks(NavGrid grid, NavStepTable steps, int wanted)
     {
-        this.count = count;
-        this.stride = stride;
-        this.fromLandmark = fromLandmark;
-        this.toLandmark = toLandmark;
+        this.grid = grid;
+        this.steps = steps;
+        region = LargestRegion(grid);
+        if (region == NavGrid.NoRegion || wanted <= 0)
+        {
+            fromLandmark = toLandmark = [];
+            next = -1;
+            return;
+        }
+        int n = grid.CellCount;
+        this.wanted = wanted;
+        stride = (wanted + 3) & ~3;
+        fromLandmark = new int[n * stride];
+        toLandmark = new int[n * stride];
+        open = new StepQueues(n);
+        from = new int[n];
+        to = new int[n];
+        nearest = new int[n];
+        Array.Fill(nearest, Unreached);
+        next = FarthestFromMiddle(grid, region);
     }
 
+    /// <summary>The landmarks measured so far; queries use only these.</summary>
     public int Count => count;
 
     /// <summary>How many entries a query's goal terms take (<see cref="Prepare"/>).</summary>
     public int Stride => stride;
 
+    /// <summary>Every landmark wanted is measured, or the region has no cell left to be one.</summary>
+    public bool Complete => next < 0;
+
+    /// <summary>Measures every landmark at once.</summary>
     public static NavLandmarks Build(NavGrid grid, NavStepTable steps, int wanted)
     {
+        var landmarks = new NavLandmarks(grid, steps, wanted);
+        while (landmarks.BuildNext()) { }
+        return landmarks;
+    }
+
+    /// <summary>
+    /// Measures the next landmark: the ways from and to it over the whole grid. A bake spreads these over frames;
+    /// queries in between are guided by those already measured, and stay exact. False when none was left to measure.
+    /// </summary>
+    public bool BuildNext()
+    {
+        if (next < 0) return false;
         int n = grid.CellCount;
-        int region = LargestRegion(grid);
-        if (region == NavGrid.NoRegion || wanted <= 0) return new NavLandmarks(0, 0, [], []);
-
-        int stride = (wanted + 3) & ~3;
-        var fromTable = new int[n * stride];
-        var toTable = new int[n * stride];
-        var open = new StepQueues(n);
-        var from = new int[n];
-        var to = new int[n];
-        var nearest = new int[n];
-        Array.Fill(nearest, Unreached);
-        int landmark = FarthestFromMiddle(grid, region);
-        int built = 0;
-        while (built < wanted)
+        int landmark = next;
+        steps.Distances(landmark, open!, from!, reverse: false);
+        if (steps.Symmetric) Array.Copy(from!, to!, n);
+        else steps.Distances(landmark, open!, to!, reverse: true);
+        int built = count;
+        for (int cell = 0; cell < n; cell++)
         {
-            steps.Distances(landmark, open, from, reverse: false);
-            if (steps.Symmetric) Array.Copy(from, to, n);
-            else steps.Distances(landmark, open, to, reverse: true);
-            for (int cell = 0; cell < n; cell++)
-            {
-                fromTable[cell * stride + built] = from[cell];
-                toTable[cell * stride + built] = to[cell];
-                if (from[cell] < nearest[cell]) nearest[cell] = from[cell];
-            }
-            built++;
+            fromLandmark[cell * stride + built] = from![cell];
+            toLandmark[cell * stride + built] = to![cell];
+            if (from[cell] < nearest![cell]) nearest[cell] = from[cell];
+        }
+        count = built + 1;
 
-            int next = -1, farthest = 0;
+        next = -1;
+        if (count < wanted)
+        {
+            int farthest = 0;
             for (int cell = 0; cell < n; cell++)
             {
-                if (grid.Regions[cell] != region || nearest[cell] == Unreached) continue;
+                if (grid.Regions[cell] != region || nearest![cell] == Unreached) continue;
+                // A region with fewer cells than landmarks: every cell already is one, and none is left.
                 if (nearest[cell] > farthest)
                 {
                     farthest = nearest[cell];
                     next = cell;
                 }
             }
-            // A region with fewer cells than landmarks: every cell already is one.
-            if (next < 0) break;
-            landmark = next;
         }
-        return new NavLandmarks(built, stride, fromTable, toTable);
+        // The working buffers are needed only while landmarks are still to be measured.
+        if (next < 0)
+        {
+            open = null;
+            from = to = nearest = null;
+        }
+        return true;
     }
 
     /// <summary>

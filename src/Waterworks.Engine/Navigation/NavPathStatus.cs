@@ -11,4 +11,7 @@ public enum NavPathStatus
 
     /// <summary>No walkable way joins the two points (or one of them is off every area): the path has no corners.</summary>
     NoPath,
+
+    /// <summary>The area is still baking its first grid over frames: no corners yet; ask again in a later frame.</summary>
+    Pending,
 }

@@ -6,8 +6,8 @@ namespace Waterworks.Engine.Navigation;
 
 /// <summary>
 /// A box of the world, centred on its object and upright (its object's rotation and scale are not used), whose
-/// walkable ground path queries run over. It bakes its grid from the physics world when a query first needs it, so
-/// everything that was switched on by then counts: put it where the level's ground and obstacles are already live.
+/// walkable ground path queries run over. It bakes its grid from the physics world, so everything that was switched
+/// on by then counts: at once when a query first needs it, or spread over frames (see <see cref="BakeRowsPerFrame"/>).
 /// </summary>
 public sealed class NavigationArea : Component
 {
@@ -40,7 +40,19 @@ public sealed class NavigationArea : Component
     /// <summary>The layers that are ground and obstacles; triggers and colliders on rigid bodies never count.</summary>
     public LayerMask GroundLayers = LayerMask.DefaultRaycast;
 
+    /// <summary>
+    /// 0: the grid is baked whole in the frame a query first needs it, and again after a fixed obstacle came or went.
+    /// Above 0: the bake is spread over frames, so no frame pays for all of it: from the frame after the area is
+    /// switched on or a fixed obstacle came or went, it samples this many rows of cells a frame, then marks the walls
+    /// and regions in a frame, builds the search's tables in the next, then measures one landmark a frame. Until the first grid is
+    /// ready a query finds <see cref="NavPathStatus.Pending"/>; while a later one bakes, the last grid answers.
+    /// </summary>
+    public int BakeRowsPerFrame;
+
     private int bakedLayout;
+    private NavGridBaker? baking;
+    private NavGrid? sampled;
+    private int bakingLayout;
 
     public bool IsBaked => grid is not null;
 
@@ -51,7 +63,48 @@ public sealed class NavigationArea : Component
 
     protected internal override void OnEnabled() => Runtime.Navigation.Add(this);
 
-    protected internal override void OnDisabled() => Runtime.Navigation.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        Runtime.Navigation.Remove(this);
+        StopBaking();
+    }
+
+    private void StopBaking()
+    {
+        baking = null;
+        sampled = null;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (BakeRowsPerFrame <= 0) return;
+        int layout = Runtime.Physics.StaticLayoutVersion;
+        // What is being sampled is out of date before it is done: start again from the first row.
+        if (baking is not null && bakingLayout != layout) StopBaking();
+        if (baking is null && (grid is null || bakedLayout != layout))
+        {
+            baking = new NavGridBaker(Settings());
+            bakingLayout = layout;
+        }
+        if (baking is not null)
+        {
+            if (!baking.Sampled) baking.SampleRows(Runtime.Physics, BakeRowsPerFrame);
+            else if (sampled is null) sampled = baking.Finish();
+            else
+            {
+                // The search's tables in a frame of their own, after the walls and regions in the one before.
+                grid = sampled;
+                search = new NavGridSearch(sampled, measureLandmarks: false);
+                bakedLayout = bakingLayout;
+                StopBaking();
+            }
+            return;
+        }
+        search?.MeasureNextLandmark();
+    }
+
+    private NavBakeSettings Settings() =>
+        new(Transform.Position, Size, CellSize, AgentRadius, AgentHeight, MaxSlope, MaxClimb, GroundLayers);
 
     /// <summary>True when the point lies over the box's footprint (its height is not tested).</summary>
     public bool Covers(Vector3 point)
@@ -60,26 +113,27 @@ public sealed class NavigationArea : Component
         return MathF.Abs(point.X - centre.X) <= Size.X * 0.5f && MathF.Abs(point.Z - centre.Z) <= Size.Z * 0.5f;
     }
 
-    /// <summary>Bakes the grid now from what the physics world holds; a later query uses it until the next bake.</summary>
+    /// <summary>Bakes the whole grid now from what the physics world holds; a later query uses it until the next bake.</summary>
     public void Bake()
     {
-        var settings = new NavBakeSettings(Transform.Position, Size, CellSize, AgentRadius, AgentHeight, MaxSlope, MaxClimb, GroundLayers);
         bakedLayout = Runtime.Physics.StaticLayoutVersion;
-        grid = NavGridBaker.Bake(Runtime.Physics, in settings);
+        StopBaking();
+        grid = NavGridBaker.Bake(Runtime.Physics, Settings());
         search = new NavGridSearch(grid);
     }
 
-    /// <summary>Forgets the grid, so the next query bakes again (after the ground or its obstacles changed).</summary>
+    /// <summary>Forgets the grid, so it is baked again (after the ground or its obstacles changed).</summary>
     public void Invalidate()
     {
         grid = null;
         search = null;
+        StopBaking();
     }
 
-    /// <summary>Whether an agent may stand on the cell under the point; bakes first when needed.</summary>
+    /// <summary>Whether an agent may stand on the cell under the point; bakes first when needed, false while baking.</summary>
     public bool IsWalkable(Vector3 point)
     {
-        EnsureBaked();
+        if (!EnsureBaked()) return false;
         int cell = grid!.CellAt(point);
         return cell >= 0 && grid.Walkable[cell];
     }
@@ -87,9 +141,10 @@ public sealed class NavigationArea : Component
     /// <summary>The baked ground height under the point, if the point is over the area and ground was found there.</summary>
     public bool TryGetGroundHeight(Vector3 point, out float height)
     {
-        EnsureBaked();
+        height = 0f;
+        if (!EnsureBaked()) return false;
         int cell = grid!.CellAt(point);
-        height = cell >= 0 ? grid.Heights[cell] : 0f;
+        if (cell >= 0) height = grid.Heights[cell];
         return cell >= 0;
     }
 
@@ -100,15 +155,23 @@ public sealed class NavigationArea : Component
     public bool FindPath(Vector3 from, Vector3 to, NavPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        EnsureBaked();
+        if (!EnsureBaked())
+        {
+            path.Begin();
+            path.Finish(NavPathStatus.Pending);
+            return false;
+        }
         search!.Find(from, to, SnapDistance, path);
         return path.Status == NavPathStatus.Complete;
     }
 
     // A fixed obstacle that went away (a cleared heap) or came opens or closes ways: bake again. Digs change only
-    // heights, which the grid's corners do not need, so they do not count.
-    private void EnsureBaked()
+    // heights, which the grid's corners do not need, so they do not count. Spread over frames, the bake is the
+    // frame step's work, and the last grid answers until the next is ready.
+    private bool EnsureBaked()
     {
+        if (BakeRowsPerFrame > 0) return grid is not null;
         if (grid is null || bakedLayout != Runtime.Physics.StaticLayoutVersion) Bake();
+        return true;
     }
 }

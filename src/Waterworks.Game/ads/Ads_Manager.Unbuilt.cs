@@ -1,3 +1,5 @@
+using Waterworks.Services.Mediation;
+
 namespace Waterworks.Game.Ads;
 
 // The formats that the ads-in-play work builds (adplay): each operation moves to its format's own partial file
@@ -27,7 +29,7 @@ public partial class Ads_Manager
 
     public void HideBannerLovin() => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
-    public void ResetBannerPos(int pos) => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
+    public void ResetBannerPos(AdViewPosition pos) => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
     internal void InitializeSmallBanner2() => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
@@ -37,7 +39,7 @@ public partial class Ads_Manager
 
     public void HideBanner2Lovin() => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
-    public void ResetBanner2Pos(int pos) => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
+    public void ResetBanner2Pos(AdViewPosition pos) => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
     internal void InitializeMediumBanner() => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
@@ -47,7 +49,7 @@ public partial class Ads_Manager
 
     public void HideMRecAdsLovin() => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
-    public void ResetMediumBannerPos(int pos) => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
+    public void ResetMediumBannerPos(AdViewPosition pos) => throw new NotImplementedException("the banners and the medium rectangle is built by the ads-in-play work (adplay), Ads_Manager.Banners.cs.");
 
     public void ShowAdmobInterstitial() => throw new NotImplementedException("the second network's interstitial is built by the ads-in-play work (adplay), Ads_Manager.AdNetworkInterstitial.cs.");
 

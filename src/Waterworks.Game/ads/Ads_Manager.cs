@@ -1,4 +1,7 @@
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Remote;
+using Waterworks.Services.AdNetwork;
+using Waterworks.Services.Mediation;
 
 namespace Waterworks.Game.Ads;
 
@@ -29,6 +32,9 @@ public partial class Ads_Manager : Component
 
     /// <summary>What a caller of a rewarded show grants when the ad earns its reward.</summary>
     public delegate void RewardUserDelegate();
+
+    /// <summary>The remote-settings component whose fields gate the formats; read without a test.</summary>
+    public RemoteConfigurationSetting remoteSetting = null!;
 
     public static Ads_Manager? instance;
 
@@ -73,11 +79,11 @@ public partial class Ads_Manager : Component
     public string LovinAppOpen = "";
 
     /// <summary>The first banner's position when it is not adaptive.</summary>
-    public int _BannerPosition = 1;
+    public AdViewPosition _BannerPosition = AdViewPosition.TopCentre;
 
-    public int _BannerPosition2 = 1;
+    public AdViewPosition _BannerPosition2 = AdViewPosition.TopCentre;
 
-    public int _MRecPosition = 6;
+    public AdViewPosition _MRecPosition = AdViewPosition.BottomLeft;
 
     internal bool isBannerShowing;
     internal bool isBanner2Showing;
@@ -101,14 +107,19 @@ public partial class Ads_Manager : Component
 
     internal bool isAdmobInitialized;
 
+    internal INetworkFullScreenAd? appOpenAd;
     internal readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
     internal DateTime appOpenExpireTime;
 
+    internal INetworkFullScreenAd? appOpenAd2;
     internal readonly TimeSpan APPOPEN_TIMEOUT2 = TimeSpan.FromHours(4);
     internal DateTime appOpenExpireTime2;
 
+    internal INetworkFullScreenAd? appOpenAd3;
     internal readonly TimeSpan APPOPEN_TIMEOUT3 = TimeSpan.FromHours(4);
     internal DateTime appOpenExpireTime3;
+
+    internal INetworkFullScreenAd? interstitialAd;
 
     public static AdLoadingStatus iAdStatus = AdLoadingStatus.NotLoaded;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
@@ -43,9 +42,10 @@ public class GameManager : Component
     private bool isWon;
     private bool isFailed;
 
-    // The countdown text is rebuilt only when the shown minutes or seconds change.
+    // The countdown text changes only when the shown minutes or seconds change, to a text made when the level starts.
     private int shownMinutes = -1;
     private int shownSeconds = -1;
+    private string[] clockTexts = [];
 
     /// <summary>The index of the level to play; kept across scene loads.</summary>
     public static int CurrentLevel { get; set; }
@@ -64,6 +64,7 @@ public class GameManager : Component
     {
         StartRoutine(StartCutScne());
         currentTime = LevelTotalTime[CurrentLevel];
+        clockTexts = CountdownTexts.UpTo(currentTime);
         levelFail?.SetActive(false);
         UpdateTimerUI();
     }
@@ -128,7 +129,8 @@ public class GameManager : Component
         if (minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes;
         shownSeconds = seconds;
-        timerText.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        int total = minutes * 60 + seconds;
+        timerText.Text = total < clockTexts.Length ? clockTexts[total] : CountdownTexts.Format(minutes, seconds);
     }
 
     private IEnumerator<Wait> StartCutScne()

@@ -50,7 +50,14 @@ public sealed class MachineReachabilityProbeTests
         }
 
         using var probe = new MachineReachabilityProbe(log, Read, TimeSpan.FromMilliseconds(5));
-        // The first reading is taken before the probe is handed out.
+        // The first check waits for the first reading (a later one may already have failed).
+        try
+        {
+            probe.Read();
+        }
+        catch (InvalidOperationException)
+        {
+        }
         Assert.True(probe.Polls >= 1);
 
         Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 3, TimeSpan.FromSeconds(10)));
@@ -61,11 +68,79 @@ public sealed class MachineReachabilityProbeTests
     }
 
     [Fact]
+    public void ACheckBeforeTheFirstReadingIsDone_WaitsForItsAnswer()
+    {
+        IReadOnlyList<InterfaceReading> SlowRead()
+        {
+            Thread.Sleep(150);
+            return [Reading(NetworkInterfaceType.Ethernet, OperationalStatus.Up, "192.0.2.2")];
+        }
+
+        using var probe = new MachineReachabilityProbe(new Log(), SlowRead, TimeSpan.FromHours(1));
+
+        Assert.Equal(Reachability.LocalNetwork, probe.Read());
+    }
+
+    [Fact]
     public void WhileTheReadingsFail_EveryCheckThrows()
     {
         using var probe = new MachineReachabilityProbe(new Log(), () => throw new NetworkInformationException(5), TimeSpan.FromHours(1));
         var failure = Assert.Throws<InvalidOperationException>(() => probe.Read());
         Assert.StartsWith("The network interfaces could not be read", failure.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhileTheInterfacesHashStaysTheSame_TheyAreNotReadAgain_AndAChangedHashReadsTheNewAnswer()
+    {
+        long hash = 1;
+        int reads = 0;
+        var answer = Array.Empty<InterfaceReading>();
+        IReadOnlyList<InterfaceReading> Read()
+        {
+            Interlocked.Increment(ref reads);
+            return Volatile.Read(ref answer);
+        }
+
+        using var probe = new MachineReachabilityProbe(new Log(), Read, TimeSpan.FromMilliseconds(2), () => Interlocked.Read(ref hash));
+        Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 10, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, Volatile.Read(ref reads));
+        Assert.Equal(Reachability.NotReachable, probe.Read());
+
+        Volatile.Write(ref answer, [Reading(NetworkInterfaceType.Ethernet, OperationalStatus.Up, "192.0.2.2")]);
+        Interlocked.Exchange(ref hash, 2);
+        Assert.True(SpinWait.SpinUntil(() => probe.Read() == Reachability.LocalNetwork, TimeSpan.FromSeconds(10)), "a changed hash was not read");
+        Assert.Equal(2, probe.Readings);
+    }
+
+    [Fact]
+    public void AfterAFailedReading_TheNextLookReadsAgain_ThoughTheHashStayedTheSame()
+    {
+        int calls = 0;
+        IReadOnlyList<InterfaceReading> Read()
+        {
+            if (Interlocked.Increment(ref calls) == 1) throw new NetworkInformationException(5);
+            return [Reading(NetworkInterfaceType.Ethernet, OperationalStatus.Up, "192.0.2.2")];
+        }
+
+        using var probe = new MachineReachabilityProbe(new Log(), Read, TimeSpan.FromMilliseconds(2), () => 7);
+
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref calls) >= 2, TimeSpan.FromSeconds(10)), "a failed reading was not tried again");
+        Assert.True(SpinWait.SpinUntil(() => probe.Polls >= 5, TimeSpan.FromSeconds(10)));
+        Assert.Equal(Reachability.LocalNetwork, probe.Read());
+        Assert.Equal(2, Volatile.Read(ref calls));
+    }
+
+    [Fact]
+    public void ThisMachinesInterfacesHash_IsTheSameTwice_AndCostsNoAllocation()
+    {
+        long? first = InterfaceFingerprint.Read();
+        Assert.NotNull(first);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long? second = InterfaceFingerprint.Read();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, second);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

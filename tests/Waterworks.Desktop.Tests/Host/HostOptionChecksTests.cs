@@ -16,7 +16,7 @@ public sealed class HostOptionChecksTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private HostOptionChecks.Game Game => new(name => name is "Boot" or "GamePlay", ["Boot", "GamePlay"], () => { levelCounts++; return 5; });
+    private HostOptionChecks.Game Game => new(name => name is "Boot" or "GamePlay", () => ["Boot", "GamePlay"], () => { levelCounts++; return 5; });
 
     // {t} is the temporary folder, which holds the file "afile" and the folder "adir.png".
     public static TheoryData<string, string> Mistakes => new()

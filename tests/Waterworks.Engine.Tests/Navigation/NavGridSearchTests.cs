@@ -64,6 +64,49 @@ public sealed class NavGridSearchTests
         Assert.True(joined > 0 && (blocked == 0 && !terraces || apart > 0), $"{what}: {joined} joined and {apart} apart: the table needs both");
     }
 
+    // A bake spread over frames measures its landmarks one a frame, and queries go on meanwhile.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void WhileTheLandmarksAreStillBeingMeasured_TheWayFound_IsStillAShortestOne(int measured)
+    {
+        foreach (var (width, depth, blocked, terraces, seed) in new[] { (40, 31, 0.2, false, 2), (32, 32, 0.15, true, 4) })
+        {
+            var grid = RandomGrid(width, depth, blocked, terraces, seed);
+            var search = new NavGridSearch(grid, measureLandmarks: false);
+            for (int i = 0; i < measured; i++) Assert.True(search.MeasureNextLandmark());
+            Assert.False(search.LandmarksComplete);
+            var random = new Random(seed * 31);
+            for (int query = 0; query < 40; query++)
+            {
+                int start = random.Next(grid.CellCount), goal = random.Next(grid.CellCount);
+                double shortest = Reference(grid, start)[goal];
+                bool found = search.FindCells(start, goal);
+                Assert.Equal(!double.IsPositiveInfinity(shortest), found);
+                if (!found) continue;
+                double length = 0;
+                var cells = search.Cells;
+                for (int i = 1; i < cells.Length; i++) length += StepBetween(grid, cells[i - 1], cells[i]) < 4 ? 1 : Math.Sqrt(2);
+                Assert.True(length <= shortest * (1 + LengthBound) + 1e-9, $"{measured} landmarks: {start} to {goal} is {length} long; the shortest is {shortest}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheLandmarks_MeasuredOneAtATime_EndComplete()
+    {
+        var grid = RandomGrid(30, 30, 0.1, false, 9);
+        var search = new NavGridSearch(grid, measureLandmarks: false);
+        int measured = 0;
+        while (search.MeasureNextLandmark()) measured++;
+
+        Assert.Equal(NavGridSearch.LandmarkCount, measured);
+        Assert.True(search.LandmarksComplete);
+        Assert.False(search.MeasureNextLandmark());
+    }
+
     [Fact]
     public void AQueryBetweenWorldPoints_OnBlockedCellsOutOfReach_HasNoCorners()
     {

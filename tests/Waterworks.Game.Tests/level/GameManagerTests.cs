@@ -187,11 +187,29 @@ public sealed class GameManagerTests : IDisposable
         game.Play(6f);
         Assert.True(flow.InGame.ActiveSelf);
 
+        string shownBefore = flow.timerText.Text;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Runtime.Run(30, GameFixture.Frame);
-        long perSecond = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Runtime.Run(150, GameFixture.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // One new countdown string a second is all a second of play may cost.
-        Assert.True(perSecond < 200, $"{perSecond} bytes in half a second of play");
+        // Two and a half seconds: the countdown's text changed, and that cost nothing either.
+        Assert.NotEqual(shownBefore, flow.timerText.Text);
+        Assert.True(allocated == 0, $"{allocated} bytes in two and a half seconds of play");
+    }
+
+    [Theory]
+    [InlineData(0f, 1, "00:00")]
+    [InlineData(59.5f, 61, "01:00")]
+    [InlineData(61f, 62, "01:01")]
+    [InlineData(-3f, 1, "00:00")]
+    [InlineData(float.NaN, 1, "00:00")]
+    public void TheCountdownTexts_RunFromNoughtToTheLevelsTime_RoundedUp(float seconds, int count, string last)
+    {
+        var texts = CountdownTexts.UpTo(seconds);
+
+        Assert.Equal(count, texts.Length);
+        Assert.Equal("00:00", texts[0]);
+        Assert.Equal(last, texts[^1]);
+        for (int s = 0; s < texts.Length; s++) Assert.Equal($"{s / 60:00}:{s % 60:00}", texts[s]);
     }
 }
