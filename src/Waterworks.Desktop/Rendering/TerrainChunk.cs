@@ -1,5 +1,4 @@
-using System.Numerics;
-using Raylib_cs;
+using Waterworks.Engine.Terrain;
 
 namespace Waterworks.Desktop.Rendering;
 
@@ -9,29 +8,17 @@ namespace Waterworks.Desktop.Rendering;
 /// neighbouring chunks share their edge samples. The dirty blocks, in the chunk's own vertex grid, say which vertices
 /// changed since the GPU copy was last brought up to date.
 /// </summary>
-internal sealed class TerrainChunk
+internal sealed class TerrainChunk : TerrainVertexGrid
 {
     public TerrainChunk(int column0, int row0, int columns, int rows)
+        : base(columns, rows)
     {
         Column0 = column0;
         Row0 = row0;
-        Columns = columns;
-        Rows = rows;
-        Positions = new Vector3[columns * rows];
-        Normals = new Vector3[columns * rows];
-        Colours = new Color[columns * rows];
-        Indices = GridIndices.Build(columns, rows);
     }
 
     public int Column0 { get; }
     public int Row0 { get; }
-    public int Columns { get; }
-    public int Rows { get; }
-
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Color[] Colours { get; }
-    public ushort[] Indices { get; }
 
     /// <summary>The lowest and highest vertex heights, for culling; they only widen after edits.</summary>
     public float MinY, MaxY;

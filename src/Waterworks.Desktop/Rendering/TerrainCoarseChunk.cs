@@ -1,6 +1,3 @@
-using System.Numerics;
-using Raylib_cs;
-
 namespace Waterworks.Desktop.Rendering;
 
 /// <summary>
@@ -8,24 +5,12 @@ namespace Waterworks.Desktop.Rendering;
 /// quarter of the triangles. Software GL pays per triangle, and the chunks that are not near the camera are most of
 /// a terrain. It is filled from its full chunk's vertices and filled again when they change.
 /// </summary>
-internal sealed class TerrainCoarseChunk
+internal sealed class TerrainCoarseChunk : TerrainVertexGrid
 {
     private TerrainCoarseChunk(int columns, int rows)
+        : base(columns, rows)
     {
-        Columns = columns;
-        Rows = rows;
-        Positions = new Vector3[columns * rows];
-        Normals = new Vector3[columns * rows];
-        Colours = new Color[columns * rows];
-        Indices = GridIndices.Build(columns, rows);
     }
-
-    public int Columns { get; }
-    public int Rows { get; }
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Color[] Colours { get; }
-    public ushort[] Indices { get; }
 
     /// <summary>
     /// The coarse copy of a chunk, or none when halving would not keep its edges on the same samples (an odd count

@@ -79,9 +79,9 @@ internal sealed class TerrainRenderer : IDisposable
         for (int i = 0; i < meshes.Length; i++)
         {
             var chunk = surface.Chunks[i];
-            meshes[i] = Build(chunk.Positions, chunk.Normals, chunk.Colours, chunk.Indices);
+            meshes[i] = Build(chunk);
             coarse[i] = TerrainCoarseChunk.For(chunk);
-            if (coarse[i] is { } low) coarseMeshes[i] = Build(low.Positions, low.Normals, low.Colours, low.Indices);
+            if (coarse[i] is { } low) coarseMeshes[i] = Build(low);
         }
         entry = new Drawn(surface, meshes, coarse, coarseMeshes);
         drawn[terrain] = entry;
@@ -115,19 +115,19 @@ internal sealed class TerrainRenderer : IDisposable
         }
     }
 
-    private static Mesh Build(Vector3[] positions, Vector3[] normals, Color[] colours, ushort[] indices)
+    private static Mesh Build(TerrainVertexGrid grid)
     {
-        var mesh = new Mesh(positions.Length, indices.Length / 3);
+        var mesh = new Mesh(grid.Positions.Length, grid.Indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
-        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        grid.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        grid.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
         mesh.TexCoordsAs<Vector2>().Clear();
-        colours.AsSpan().CopyTo(mesh.ColorsAs<Color>());
-        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        grid.Colours.AsSpan().CopyTo(mesh.ColorsAs<Color>());
+        grid.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         // Dynamic buffers: digs rewrite parts of them in place.
         Raylib.UploadMesh(ref mesh, true);
         return mesh;

@@ -58,9 +58,6 @@ public sealed class Animator : Component
 
     public int StateCount => weights.Length;
 
-    /// <summary>The state being played or faded into; -1 before the first frame or with no state that holds.</summary>
-    public int CurrentState => current;
-
     public string? CurrentStateName => current < 0 ? null : States[current].Name;
 
     public int IndexOfState(string name)

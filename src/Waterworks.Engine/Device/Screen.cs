@@ -7,8 +7,6 @@ public sealed class Screen
 
     public int Height { get; private set; } = 720;
 
-    public float Aspect => (float)Width / Height;
-
     public void SetSize(int width, int height)
     {
         if (width <= 0 || height <= 0)

@@ -12,7 +12,4 @@ public sealed class ScreenSleep
     public bool NeverSleep => neverSleep;
 
     public void KeepAwake() => neverSleep = true;
-
-    /// <summary>The system's own idle time-out applies again.</summary>
-    public void UseSystemSetting() => neverSleep = false;
 }

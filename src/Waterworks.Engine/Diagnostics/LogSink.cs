@@ -14,8 +14,6 @@ internal sealed class LogSink(string name, Action<LogLine> write, bool startsOff
 
     public string Name => name;
 
-    public bool IsOff => off;
-
     public void Deliver(LogLine line, DateTime now, Action<string> report)
     {
         if (off && now < retryAt)

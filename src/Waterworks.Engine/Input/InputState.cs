@@ -38,7 +38,6 @@ public sealed class InputState
 
     public bool IsHeld(Key key) => keys[(int)key];
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
-    public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
     /// <summary>Starts a frame of input: what was held becomes the previous state.</summary>
     public void BeginFrame()

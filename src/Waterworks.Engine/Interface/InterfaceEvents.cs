@@ -41,17 +41,11 @@ public sealed class InterfaceEvents
     /// <summary>Font metrics for label layout; the host sets its own.</summary>
     public ITextMeasure TextMeasure { get; set; } = new FixedWidthTextMeasure();
 
-    /// <summary>The enabled canvases, in the order they were enabled.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <summary>The object of the topmost graphic under the pointer that takes it, as of this frame's dispatch.</summary>
     public SceneObject? HoveredObject { get; private set; }
 
     /// <summary>The object that heard the press still held, if any.</summary>
     public SceneObject? PressedObject => pressObject;
-
-    /// <summary>The object that heard the drag under way, if any.</summary>
-    public SceneObject? DraggedObject => IsDragging ? dragObject : null;
 
     public bool IsDragging { get; private set; }
 

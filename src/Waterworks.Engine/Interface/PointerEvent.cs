@@ -13,8 +13,4 @@ namespace Waterworks.Engine.Interface;
 public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 PressPosition, int ScreenHeight)
 {
     public Vector2 PositionYUp => new(Position.X, ScreenHeight - Position.Y);
-
-    public Vector2 DeltaYUp => new(Delta.X, -Delta.Y);
-
-    public Vector2 PressPositionYUp => new(PressPosition.X, ScreenHeight - PressPosition.Y);
 }

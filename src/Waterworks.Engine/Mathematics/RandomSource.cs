@@ -5,11 +5,9 @@ namespace Waterworks.Engine.Mathematics;
 /// <summary>The engine's random numbers; seeded in tests so that runs repeat.</summary>
 public sealed class RandomSource
 {
-    private Random random;
+    private readonly Random random;
 
     public RandomSource(int? seed = null) => random = seed is int s ? new Random(s) : new Random();
-
-    public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>A uniform float in the closed range [min, max].</summary>
     public float Range(float min, float max)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Waterworks.Engine.Physics.Internal;
+using Waterworks.Engine.Terrain;
 
 namespace Waterworks.Engine.Physics;
 
@@ -33,7 +34,7 @@ public sealed class HeightFieldCollider : Collider
     internal HeightFieldProxy? Proxy { get; set; }
 
     /// <summary>The samples written since the collider last caught up with its field.</summary>
-    internal DirtyBlock Dirty;
+    internal SampleBlock Dirty;
 
     /// <summary>Catches up with the field's heights now rather than at the next physics step.</summary>
     public void Refresh()

@@ -18,8 +18,8 @@ namespace Waterworks.Engine.Physics;
 /// scale of 0 nothing steps. Each step: static colliders and kinematic bodies take their objects' poses (and a dynamic
 /// body whose object was moved by code jumps there), the library steps, dynamic bodies write their poses back to their
 /// objects, then trigger overlaps are brought up to date and the step's contacts are told to both objects' components.
-/// Queries see colliders where the last step (or <see cref="SyncTransforms"/>) put them; a collider added since is seen
-/// where its object is at the time of the query.
+/// Queries see colliders where the last step put them; a collider added since is seen where its object is at the time
+/// of the query.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
@@ -87,12 +87,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps run since the runtime started.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Colliders in the world (enabled, on active objects).</summary>
-    public int ColliderCount => colliders.Count;
-
-    /// <summary>Rigid bodies in the world.</summary>
-    public int BodyCount => bodies.Count;
-
     /// <summary>Trigger and collider pairs that overlap as of the last step.</summary>
     public int TriggerPairCount => triggerTracker.Count;
 
@@ -111,13 +105,6 @@ public sealed partial class PhysicsWorld : IDisposable
             if (world is null) return;
         }
         if (accumulated >= fixedStep || accumulated < 0) accumulated = 0;
-    }
-
-    /// <summary>Brings every collider and body up to date with its object's pose now, without stepping.</summary>
-    public void SyncTransforms()
-    {
-        if (world is null) return;
-        SyncScene();
     }
 
     private void StepOnce()

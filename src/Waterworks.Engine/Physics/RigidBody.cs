@@ -16,14 +16,16 @@ namespace Waterworks.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    // Speed and spin lost per second, and the bounce (0 none, 1 fully elastic).
+    private const float LinearDamping = 0f;
+    private const float AngularDamping = 0.05f;
+    private const float Bounciness = 0f;
+
     private bool isKinematic;
     private float mass = 1f;
     private bool useGravity = true;
     private FrozenAxes constraints;
-    private float linearDamping;
-    private float angularDamping = 0.05f;
     private float friction = 0.5f;
-    private float bounciness;
     private Vector3 linearVelocity;
     private Vector3 angularVelocity;
 
@@ -74,45 +76,12 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>How much of its speed the body loses per second (0 keeps it all).</summary>
-    public float LinearDamping
-    {
-        get => linearDamping;
-        set
-        {
-            linearDamping = NonNegative(value);
-            Changed();
-        }
-    }
-
-    /// <summary>How much of its spin the body loses per second.</summary>
-    public float AngularDamping
-    {
-        get => angularDamping;
-        set
-        {
-            angularDamping = NonNegative(value);
-            Changed();
-        }
-    }
-
     public float Friction
     {
         get => friction;
         set
         {
             friction = NonNegative(value);
-            Changed();
-        }
-    }
-
-    /// <summary>0 (no bounce) to 1 (fully elastic).</summary>
-    public float Bounciness
-    {
-        get => bounciness;
-        set
-        {
-            bounciness = Math.Clamp(value, 0f, 1f);
             Changed();
         }
     }
@@ -202,11 +171,11 @@ public sealed class RigidBody : Component
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
         body.Friction = friction;
-        body.Restitution = bounciness;
+        body.Restitution = Bounciness;
         body.AllowedMotion = Allowed(constraints);
         // The library damps per step; ours is per second, so changing the step keeps the feel.
         float step = Runtime.Physics.FixedStep;
-        body.Damping = (1f - MathF.Exp(-linearDamping * step), 1f - MathF.Exp(-angularDamping * step));
+        body.Damping = (1f - MathF.Exp(-LinearDamping * step), 1f - MathF.Exp(-AngularDamping * step));
         if (isKinematic)
         {
             body.Velocity = JVector.Zero;

@@ -88,15 +88,11 @@ public abstract class Component
         if (routine is not null) Runtime.Routines.Stop(routine);
     }
 
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
-
     /// <summary>Calls one of this component's own methods (no arguments) by name after some seconds of game time.</summary>
     public void CallLater(string methodName, float seconds) => Runtime.DelayedCalls.Schedule(this, methodName, seconds);
 
     /// <summary>Cancels every pending delayed call of that method on this component.</summary>
     public void CancelCall(string methodName) => Runtime.DelayedCalls.Cancel(this, methodName);
-
-    public void CancelAllCalls() => Runtime.DelayedCalls.CancelAll(this);
 
     public bool IsCallPending(string methodName) => Runtime.DelayedCalls.IsPending(this, methodName);
 

@@ -127,32 +127,12 @@ public sealed class Transform
         return new Vector3(SafeDivide(local.X, scale.X), SafeDivide(local.Y, scale.Y), SafeDivide(local.Z, scale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     /// <summary>World-space column-major-free model matrix (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 LocalToWorld =>
         Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Turns by euler angles about this transform's own axes.</summary>
     public void Rotate(Vector3 localEulerDegrees) => LocalRotation = localRotation * Euler.ToQuaternion(localEulerDegrees);
-
-    /// <summary>Turns about a world axis through this transform's position.</summary>
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Euler.DegToRad);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
-    }
 
     /// <summary>Points forward (+Z) at a world point, keeping the given up as close as it can.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);

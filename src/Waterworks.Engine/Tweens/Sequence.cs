@@ -21,8 +21,6 @@ public readonly struct Sequence
     /// <summary>The length of one loop of the timeline, in seconds.</summary>
     public float Duration => Core is { } c ? (float)c.LoopLength : 0f;
 
-    public Tween AsTween() => tween;
-
     public static implicit operator Tween(Sequence sequence) => sequence.tween;
 
     private SequenceCore? Core => tween.Core as SequenceCore;

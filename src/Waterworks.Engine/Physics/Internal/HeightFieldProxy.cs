@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
+using Waterworks.Engine.Terrain;
 
 namespace Waterworks.Engine.Physics.Internal;
 
@@ -54,7 +55,7 @@ internal sealed class HeightFieldProxy : IDynamicTreeProxy, IRayCastable
     }
 
     /// <summary>The world box around a block of samples, from the lowest to the highest possible height.</summary>
-    public JBoundingBox BlockBounds(in DirtyBlock block)
+    public JBoundingBox BlockBounds(in SampleBlock block)
     {
         float cw = Field.CellWidth, cd = Field.CellDepth;
         var min = Origin + new Vector3((block.MinColumn - 1) * cw, bounds.Min.Y - Origin.Y, (block.MinRow - 1) * cd);

@@ -3,8 +3,6 @@ namespace Waterworks.Engine.Scenes.Documents;
 /// <summary>Where in a document something was written: the document, then the object and component if known.</summary>
 internal readonly record struct DocumentLocation(string Document, string? Object = null, string? Component = null)
 {
-    public DocumentLocation WithObject(string obj) => this with { Object = obj, Component = null };
-
     public DocumentLocation WithComponent(string component) => this with { Component = component };
 
     public SceneDocumentException Fail(string problem, string? field = null, Exception? inner = null)

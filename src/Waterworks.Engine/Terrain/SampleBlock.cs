@@ -1,7 +1,10 @@
-namespace Waterworks.Desktop.Rendering;
+namespace Waterworks.Engine.Terrain;
 
-/// <summary>The smallest rectangle of grid samples that covers every block added since it was last cleared.</summary>
-internal struct SampleBlock
+/// <summary>
+/// The smallest rectangle of grid samples that covers every block added since it was last cleared: what a dig changed,
+/// for the height-field collider and for the host's terrain meshes.
+/// </summary>
+public struct SampleBlock
 {
     public bool Any;
     public int MinColumn, MinRow, MaxColumn, MaxRow;
