@@ -2,6 +2,7 @@ using Waterworks.Engine.Audio;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Routines;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Ads;
 using Waterworks.Game.Hub;
 using Waterworks.Game.Level;
 using Waterworks.Game.Remote;
@@ -16,6 +17,7 @@ namespace Waterworks.Game.Frontend;
 public class MainMenu : Component
 {
     public const float PlayBarTime = 3f;
+    public const float AdsStartDelay = 1f;
     public const string PlayScreen = "game_play";
 
     public AudioSource? buttonClickSound;
@@ -27,6 +29,10 @@ public class MainMenu : Component
 
     // One press of play loads the level; a second press while it loads would start a second load behind it.
     private bool playing;
+
+    // Both ad SDKs start a second of game time after the menu opens, on every visit; the ad layer sets each format up
+    // only once however often they start.
+    protected override void OnFirstRun() => StartRoutine(LoadAds());
 
     /// <summary>The click of the play button; it loads nothing by itself.</summary>
     public void PlayGame() => buttonClickSound?.Play();
@@ -49,6 +55,13 @@ public class MainMenu : Component
         buttonClickSound?.Play();
         Logging.Log("Quitting Game...");
         Runtime.Quit();
+    }
+
+    private IEnumerator<Wait> LoadAds()
+    {
+        yield return Wait.Seconds(AdsStartDelay);
+        if (Ads_Manager.instance is { } ads) ads.InitializeMaxlovin();
+        else Runtime.Log.Warning("No ad layer is running, so the ad SDKs are not started.");
     }
 
     private IEnumerator<Wait> LoadScene()

@@ -2,6 +2,7 @@ using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Storage;
 using Waterworks.Game.Frontend;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
 
 namespace Waterworks.Game.Tests.Frontend;
@@ -87,10 +88,10 @@ public sealed class WholeGameRoadTests : IDisposable
         switch (level)
         {
             case 0:
-                OneHoleRoad.Win(game, 0, "InGame/Rake Button", withKeys: false);
+                RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 0, "InGame/Rake Button", withKeys: false));
                 break;
             case 1:
-                OneHoleRoad.Win(game, 1, "InGame/Shovel Button", withKeys: false);
+                RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 1, "InGame/Shovel Button", withKeys: false));
                 break;
             case MountainPassRoad.Level:
                 game.Play(flow.cutScneTime[level] + 0.8f);
