@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Waterworks.Desktop.Ads;
+using Waterworks.Desktop.Consent;
 using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
@@ -9,6 +10,8 @@ using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
+using Waterworks.Game.Platform;
+using Waterworks.Services.Consent;
 
 namespace Waterworks.Desktop;
 
@@ -106,7 +109,7 @@ internal static class Program
             {
                 var remoteSettings = options.RemoteSettings is string address ? HostOptionChecks.RemoteSettingsAddress(address, out _) : null;
                 ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
-                    folderFaultSaid: folderFault is not null, remoteSettings);
+                    folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
             });
         using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
         using var network = new MachineReachabilityProbe(log);
@@ -129,6 +132,8 @@ internal static class Program
             window.Ads = new AdInput(ads.Surface);
             if (options.AdPreview is AdPreviewKind preview) ads.StartPreview(preview, log);
         }
+        // The consent form, a dialog of the system, comes over everything, ads included.
+        if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
         bool shotOk = window.Run(() =>
         {

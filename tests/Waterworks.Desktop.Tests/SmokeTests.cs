@@ -4,6 +4,7 @@ using Waterworks.Desktop.Rendering;
 using Waterworks.Desktop.Tests.Support;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Rendering;
+using Waterworks.Game;
 
 namespace Waterworks.Desktop.Tests;
 

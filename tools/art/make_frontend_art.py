@@ -1,6 +1,6 @@
 # Writes the front end's pictures under assets/textures/frontend: the backdrop behind the menus, the lock of a
 # locked level, the coin of the purse, the three pictures of the introduction and the arrow that points at a button. Everything is drawn
-# here from shapes in the game's palette (src/Waterworks.Engine/Interface/Palette.cs), so no picture comes from
+# here from shapes in the game's palette (src/Waterworks.Game/Palette.cs), so no picture comes from
 # anywhere else.
 # Run `python3 tools/art/make_frontend_art.py` (Python 3, standard library only) and commit what it writes.
 import math, os, pathlib, struct, zlib

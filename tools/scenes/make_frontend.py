@@ -1,9 +1,10 @@
 # Writes the front end's scene documents: Splash.json (the loading screen the boot scene opens), Tutorial.json (the
 # introduction and the tutorial) and MainMenuSelection.json (level selection and play). Edit this script and run
 # `python3 tools/scenes/make_frontend.py` rather than editing the documents by hand. The pictures come from
-# tools/art/make_frontend_art.py; the colours are the game's palette (src/Waterworks.Engine/Interface/Palette.cs).
+# tools/art/make_frontend_art.py; the colours are the game's palette (src/Waterworks.Game/Palette.cs).
 import json
 import level_data, scene_output
+from frontend_consent import consent_form
 
 WATER, DEEP, SHALLOW = '#2f8fd8', '#1c4e80', '#8fd3f4'
 LEAF, MOSS, SUN, CLAY = '#5cb85c', '#3d7a3d', '#ffc93c', '#e2674a'
@@ -101,6 +102,7 @@ def splash():
         ]),
         obj("Splash Loader", comps=[{"type": "Loading", "fields": {
             "slider": ref("splash.bar"), "LoadingPanel": ref("splash.panel"), "IsSplashScene": True, "sceneName": "Tutorial", "loadingTime": 2}}]),
+        consent_form(),
     ])
 
 

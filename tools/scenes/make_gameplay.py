@@ -3,6 +3,7 @@
 # tools/scenes/levels) and run `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
 import json, math
 import level_data, scene_output
+import ad_break
 from boot_ads import ads_manager
 from boot_remote import remote_settings
 _out, LEVELS_FOLDER = scene_output.arguments("Writes GamePlay.json, Boot.json and their templates.")
@@ -557,7 +558,7 @@ objects.append({"id": "player", "name": "Player", "tag": "Player", "layer": 9, "
     tool("Shovel", "shovel", "shovel", "tool.shovel"),
     tool("Pickaxe", "pickaxe", "pickAxe", "tool.pickaxe"),
   ]})
-objects.append(obj("AdBreak", id="adbreak"))
+objects.append(ad_break.ad_break_object())
 objects.append(obj("FirstPersonLook", active=False, comps=canvas(-1), children=[
     obj("Area", comps=[stretch(), image("#00000000", 0, True),
                        {"type": "PlayerDrag", "fields": {"player": ref("player"), "cameraFollow": ref("headcam")}}]),

@@ -1,6 +1,7 @@
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game;
 
 namespace Waterworks.Desktop.Demo;
 

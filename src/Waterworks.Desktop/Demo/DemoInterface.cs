@@ -3,6 +3,7 @@ using System.Numerics;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game;
 
 namespace Waterworks.Desktop.Demo;
 

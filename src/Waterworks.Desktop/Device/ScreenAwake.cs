@@ -31,11 +31,10 @@ internal sealed partial class ScreenAwake : IDisposable
     /// <summary>Once a frame, with the real time in seconds.</summary>
     public void Update(double now)
     {
-        bool wanted = runtime.ScreenSleep.NeverSleep;
-        if (wanted != awake)
+        if (!awake && runtime.ScreenSleep.NeverSleep)
         {
-            awake = wanted;
-            log.Info(wanted ? "The game keeps the screen awake: the screensaver is held off while it runs." : "The screen may sleep again by the system's setting.");
+            awake = true;
+            log.Info("The game keeps the screen awake: the screensaver is held off while it runs.");
         }
         if (!awake || now - lastReset < Interval.TotalSeconds) return;
         lastReset = now;

@@ -25,7 +25,8 @@ internal sealed class GameWindow
     private readonly Runtime runtime;
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
-    private readonly TourScript? tour;
+    private readonly List<IModalOverlay> modals = [];
+    private readonly TourRun? tour;
     private readonly Task<int[]> glyphs;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
@@ -37,7 +38,10 @@ internal sealed class GameWindow
         this.options = options;
         // Every character the game writes, gathered from its documents and assemblies while the window opens.
         glyphs = Task.Run(HostSetup.Glyphs);
-        if (options.TourFolder is not null) tour = options.FrontEndTour ? new FrontEndTour(runtime) : new FirstLevelTour(runtime);
+        if (options.TourFolder is not null)
+        {
+            tour = new TourRun(runtime, options.FrontEndTour ? new FrontEndTour(runtime) : TourRun.FirstLevelRoad(runtime));
+        }
     }
 
     private Log Log => runtime.Log;
@@ -49,7 +53,11 @@ internal sealed class GameWindow
     public Ads.AdInput? Ads { get; set; }
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
-    public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
+    public void AddOverlay(IOverlayRenderer overlay)
+    {
+        overlays.Add(overlay);
+        if (overlay is IModalOverlay modal) modals.Add(modal);
+    }
 
     /// <summary>
     /// Opens the window and runs until it is closed, or for the smoke run's frames. Returns false if a smoke run
@@ -136,7 +144,17 @@ internal sealed class GameWindow
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
-            InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+            if (ModalTookThePointer(press, lastTap))
+            {
+                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots.
+                bool shot = NativeScreenshotKey.DownThisFrame();
+                runtime.Input.ReleaseAll();
+                runtime.Input.SetKey(Key.F12, shot);
+            }
+            else
+            {
+                InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+            }
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
@@ -182,7 +200,11 @@ internal sealed class GameWindow
             recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
             else if (shotAsked) SaveScreenshot(TimestampedPath());
-            if (tour?.ShotWanted is string tourShot) tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+            if (tour?.ShotWanted is string tourShot)
+            {
+                tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+                tour.SaveShown(options.TourFolder!);
+            }
             // A screenshot reads the picture back and writes a file: the run's own work, not what a player waits for.
             if (smokeDone || shotAsked || tour?.ShotWanted is not null || recorder is not null) stats.LeaveOutOfLongest();
             stats.EndWork();
@@ -194,6 +216,17 @@ internal sealed class GameWindow
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    // Scripted taps reach a dialog as the mouse does.
+    private bool ModalTookThePointer(System.Numerics.Vector2? press, System.Numerics.Vector2? release)
+    {
+        if (modals.Count == 0) return false;
+        var (at, held) = press is { } p ? (p, true) : release is { } r ? (r, false) : (Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool took = false;
+        for (int i = 0; i < modals.Count; i++) took |= modals[i].Pointer(at, held, width, height);
+        return took;
     }
 
     // The cold start as the player waits for it: from the process's start (the kernel's clock, so the runtime's own

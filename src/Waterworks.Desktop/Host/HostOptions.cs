@@ -41,6 +41,9 @@ public sealed record HostOptions
           --offline              tell the game there is no network, whatever the machine says
           --offline-at <a-b>     no network from frame a to frame b (both included), then the
                                  machine's answer again; may be given more than once
+          --consent-region <region>
+                                 where the consent service finds this device: Eea, NotEea,
+                                 RegulatedUsState or Other (Eea and RegulatedUsState ask for consent)
           --remote-settings <address>
                                  fetch the remote settings from this http(s):// or file: address,
                                  or a file's path, in place of the shipped document
@@ -117,6 +120,9 @@ public sealed record HostOptions
     /// <summary>Frames in which the game is told there is no network; none leaves it to the machine.</summary>
     public IReadOnlyList<OfflineSpan> OfflineFrames { get; init; } = [];
 
+    /// <summary>Where the consent stand-in finds the device, in place of its settings' region; none keeps it.</summary>
+    public Waterworks.Services.Consent.DebugGeography? ConsentRegion { get; init; }
+
     /// <summary>
     /// Where the remote settings are fetched from in place of the deployment's address, as given: an http(s) or
     /// file: address, or a file's path; none keeps the deployment's.
@@ -155,6 +161,16 @@ public sealed record HostOptions
                     if (!TryText(args, ref i, out var offlineAt, out error)) return false;
                     if (!OfflineSpan.TryParse(offlineAt, out var span, out error)) return false;
                     options = options with { OfflineFrames = [.. options.OfflineFrames, span] };
+                    break;
+                case "--consent-region":
+                    if (!TryText(args, ref i, out var region, out error)) return false;
+                    if (!Enum.TryParse<Waterworks.Services.Consent.DebugGeography>(region, ignoreCase: true, out var place)
+                        || place == Waterworks.Services.Consent.DebugGeography.Disabled || int.TryParse(region, out _))
+                    {
+                        error = $"--consent-region wants Eea, NotEea, RegulatedUsState or Other, not \"{region}\".";
+                        return false;
+                    }
+                    options = options with { ConsentRegion = place };
                     break;
                 case "--remote-settings":
                     if (!TryText(args, ref i, out var remote, out error)) return false;

@@ -2,6 +2,7 @@ using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Storage;
 using Waterworks.Game.Platform;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.Consent;
 using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Desktop.Host;
@@ -12,7 +13,9 @@ internal static class ServiceSetup
     /// <param name="folderFaultSaid">The host has said that the data folder cannot be written.</param>
     /// <param name="isOnline">Whether the game believes itself online now; asked before every fetch, from any thread.</param>
     /// <param name="remoteSettings">The address the remote settings come from in place of the deployment's (checked); none keeps it.</param>
-    public static void Install(string assetsFolder, string dataDirectory, Log log, Func<bool> isOnline, bool folderFaultSaid = false, Uri? remoteSettings = null)
+    /// <param name="consentRegion">Where the consent stand-in finds the device in place of its settings' region; none keeps it.</param>
+    public static void Install(string assetsFolder, string dataDirectory, Log log, Func<bool> isOnline, bool folderFaultSaid = false, Uri? remoteSettings = null,
+        DebugGeography? consentRegion = null)
     {
         string configFolder = Path.Combine(assetsFolder, "config");
         string analyticsFile = Path.Combine(configFolder, "analytics.json");
@@ -29,6 +32,23 @@ internal static class ServiceSetup
         }
         GameServices.Analytics = new AnalyticsSimulator(analytics.ToOptions(dataDirectory, log.Warning, folderFaultSaid, RegularFile.Open));
         GameServices.RemoteSettings = RemoteSettings(configFolder, dataDirectory, log, isOnline, folderFaultSaid, remoteSettings);
+        GameServices.Consent = Consent(configFolder, dataDirectory, log, folderFaultSaid, consentRegion);
+    }
+
+    private static ConsentSimulator Consent(string configFolder, string dataDirectory, Log log, bool folderFaultSaid, DebugGeography? region)
+    {
+        ConsentSettings settings;
+        try
+        {
+            settings = ConsentSettings.Load(Path.Combine(configFolder, ConsentSettings.FileName));
+        }
+        catch (InvalidDataException ex)
+        {
+            log.Error(ex.Message + " The stand-in's defaults are used.");
+            settings = new ConsentSettings();
+        }
+        if (region is DebugGeography place) settings = settings with { Region = place };
+        return new ConsentSimulator(settings.ToOptions(dataDirectory, log.Info, log.Warning, folderFaultSaid, RegularFile.Open));
     }
 
     private static RemoteSettingsClient RemoteSettings(string configFolder, string dataDirectory, Log log, Func<bool> isOnline, bool folderFaultSaid, Uri? address)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine;
+using Waterworks.Game.Playthrough;
 
 namespace Waterworks.Desktop.Tour;
 
@@ -9,21 +10,21 @@ namespace Waterworks.Desktop.Tour;
 /// tab back), the play button, the first level's own road to its success panel, and Home back to the menu. It asks
 /// for a screenshot of every screen on the way.
 /// </summary>
-internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
+internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
 {
     private const int Tips = 4;
 
     private string Scene => Runtime.Scenes.ActiveScene.Name;
 
-    protected override IEnumerable<string?> Script()
+    public override IEnumerable<RoadMoment?> Play()
     {
         foreach (var _ in WaitFor(() => Visible("Splash/Loading Panel"), 5f, "the splash never showed")) yield return null;
         foreach (var _ in Wait(0.8f)) yield return null;
-        yield return "01-splash.png";
+        yield return new RoadMoment("01-splash", "Splash/Loading Panel");
 
         foreach (var _ in WaitFor(() => Scene == "Tutorial", 5f, "the splash never gave way to the tutorial")) yield return null;
         foreach (var _ in Wait(2.5f)) yield return null;
-        yield return "02-intro.png";
+        yield return new RoadMoment("02-intro");
 
         for (int tip = 1; tip <= Tips; tip++)
         {
@@ -31,7 +32,7 @@ internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
             if (tip == 1)
             {
                 foreach (var _ in Wait(0.5f)) yield return null;
-                yield return "03-tutorial-tip.png";
+                yield return new RoadMoment("03-tutorial-tip", "Tutorial/Tip Panel/Continue");
             }
             foreach (var _ in Press("Tutorial/Tip Panel/Continue")) yield return null;
         }
@@ -41,7 +42,7 @@ internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
         foreach (var _ in Wait(1.6f)) yield return null;
         foreach (var _ in Press("Menu/Pages/Page 1/Level 2")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-        yield return "04-menu-locked-level.png";
+        yield return new RoadMoment("04-menu-locked-level", "Menu/Pages/Page 1/Level 2");
 
         if (Runtime.Interface.WhereIs("Menu/Pages/Page 1/Level 2") is not { } card)
         {
@@ -50,34 +51,34 @@ internal sealed class FrontEndTour(Runtime runtime) : TourScript(runtime)
         }
         foreach (var _ in Swipe(card.Center + new Vector2(220, 0), card.Center - new Vector2(220, 0))) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return "05-menu-next-page.png";
+        yield return new RoadMoment("05-menu-next-page");
 
         foreach (var _ in Press("Menu/Tabs/Tab 1")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
         foreach (var _ in Press("Menu/Pages/Page 1/Level 1")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-        yield return "06-menu-level-chosen.png";
+        yield return new RoadMoment("06-menu-level-chosen", "Menu/Pages/Page 1/Level 1");
 
         foreach (var _ in Press("Menu/Play")) yield return null;
-        yield return "07-play-loading.png";
+        yield return new RoadMoment("07-play-loading");
 
         foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
-        var level = new FirstLevelTour(Runtime);
-        foreach (string? shot in level.Road())
+        var level = TourRun.FirstLevelRoad(Runtime);
+        foreach (var moment in level.Play())
         {
             if (level.Failure is string failure)
             {
                 Fail(failure);
                 yield break;
             }
-            yield return shot is null ? null : "08-level-" + shot;
+            yield return moment is null ? null : moment with { Name = "08-level-" + moment.Name };
         }
 
         foreach (var _ in Press("LevelComplete/Panel/Buttons/Home")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-        yield return "09-home-loading.png";
+        yield return new RoadMoment("09-home-loading");
         foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "Home never went back to the menu")) yield return null;
         foreach (var _ in Wait(1.6f)) yield return null;
-        yield return "10-home-menu.png";
+        yield return new RoadMoment("10-home-menu");
     }
 }

@@ -18,7 +18,8 @@ public sealed class Label : Graphic
     private LayoutKey layoutKey;
     private bool laidOut;
 
-    public Label() => Colour = Palette.Ink;
+    // The engine knows no palette: black until the document or the code that makes the label gives it a colour.
+    public Label() => Colour = Colour.Black;
 
     public string Text = "";
 

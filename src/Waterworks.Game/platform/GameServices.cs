@@ -1,6 +1,7 @@
 using Waterworks.Services.AdNetwork;
 using Waterworks.Services.Analytics;
 using Waterworks.Services.Attribution;
+using Waterworks.Services.Consent;
 using Waterworks.Services.Mediation;
 using Waterworks.Services.RemoteSettings;
 
@@ -22,6 +23,8 @@ public static class GameServices
 
     public static IRemoteSettingsService? RemoteSettings { get; set; }
 
+    public static IConsentService? Consent { get; set; }
+
     public static void Reset()
     {
         Analytics = null;
@@ -29,5 +32,6 @@ public static class GameServices
         AdNetwork = null;
         Attribution = null;
         RemoteSettings = null;
+        Consent = null;
     }
 }

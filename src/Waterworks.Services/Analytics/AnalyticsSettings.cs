@@ -1,20 +1,11 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Waterworks.Services.Support;
 
 namespace Waterworks.Services.Analytics;
 
 /// <summary>The analytics simulator's settings, read from <c>assets/config/analytics.json</c>.</summary>
 public sealed record AnalyticsSettings
 {
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt key would otherwise be ignored silently.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public TimeSpan ReadinessDelay { get; init; } = TimeSpan.FromMilliseconds(400);
 
     public AnalyticsStatus Status { get; init; } = AnalyticsStatus.Available;
@@ -27,18 +18,8 @@ public sealed record AnalyticsSettings
     /// <summary>Reads the file; a missing file gives the defaults, a malformed one fails naming the file.</summary>
     public static AnalyticsSettings Load(string path)
     {
-        if (!File.Exists(path)) return new AnalyticsSettings();
-        Document? doc;
-        try
-        {
-            doc = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), ReadOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw Malformed(path, ex.Message, ex);
-        }
-        if (doc is null) throw Malformed(path, "the file holds null instead of an object.");
-
+        var doc = SettingsDocument.Read<Document>(path, Kind);
+        if (doc is null) return new AnalyticsSettings();
         var defaults = new AnalyticsSettings();
         if (doc.ReadinessDelayMs is < 0) throw Malformed(path, $"readinessDelayMs is {doc.ReadinessDelayMs}; it cannot be negative.");
         var status = defaults.Status;
@@ -71,8 +52,9 @@ public sealed record AnalyticsSettings
             OpenEventsFile = openEventsFile,
         };
 
-    private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
-        new($"The analytics settings file \"{path}\" is malformed: {reason}", inner);
+    private const string Kind = "analytics settings file";
+
+    private static InvalidDataException Malformed(string path, string reason) => SettingsDocument.Malformed(path, Kind, reason);
 
     private sealed class Document
     {

@@ -1,7 +1,6 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
+using Waterworks.Services.Support;
 
 namespace Waterworks.Services.Analytics;
 
@@ -18,27 +17,15 @@ namespace Waterworks.Services.Analytics;
 /// </remarks>
 public sealed class AnalyticsSimulator : IAnalyticsService
 {
-    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     private readonly AnalyticsSimulatorOptions options;
     private readonly TaskCompletionSource<AnalyticsStatus> manual = new();
     private readonly object gate = new();
     private readonly Queue<AnalyticsEvent> recent = new();
-    private readonly ArrayBufferWriter<byte> line = new();
+    private readonly JsonLinesFile? file;
     private bool broken;
     private bool manualReported;
     private long received;
     private int dropped;
-    private int writeFailures;
-    private int failuresSinceSaid;
-    private Exception? lastWriteError;
-
-    // What was last said about the file: null while it is written; the fault's description while it is not.
-    private string? saidFault;
-    private bool adoptFirstFault;
-
-    // Set at start and after each failure: the file may end in the middle of a line.
-    private bool mendEnd = true;
 
     public AnalyticsSimulator(AnalyticsSimulatorOptions? options = null)
     {
@@ -47,8 +34,11 @@ public sealed class AnalyticsSimulator : IAnalyticsService
             throw new ArgumentOutOfRangeException(nameof(options), "The readiness delay cannot be negative.");
         if (this.options.RecentEventCapacity < 1)
             throw new ArgumentOutOfRangeException(nameof(options), "The simulator keeps at least one recent event.");
-        adoptFirstFault = this.options.WriteFaultAlreadySaid;
-        if (adoptFirstFault) saidFault = "";
+        if (this.options.EventsFilePath is { } path)
+        {
+            file = new JsonLinesFile(path, "Analytics events", this.options.Warn, this.options.WriteFaultAlreadySaid,
+                this.options.OpenEventsFile, this.options.Time, lineName: "event", whileFailing: "they are still received, and ");
+        }
     }
 
     /// <summary>The latest events received, oldest first, at most <see cref="AnalyticsSimulatorOptions.RecentEventCapacity"/> (a copy).</summary>
@@ -70,15 +60,9 @@ public sealed class AnalyticsSimulator : IAnalyticsService
     }
 
     /// <summary>Events kept in memory but not written because the file could not be written.</summary>
-    public int WriteFailureCount
-    {
-        get { lock (gate) return writeFailures; }
-    }
+    public int WriteFailureCount => file?.FailureCount ?? 0;
 
-    public Exception? LastWriteError
-    {
-        get { lock (gate) return lastWriteError; }
-    }
+    public Exception? LastWriteError => file?.LastError;
 
     public Task<AnalyticsStatus> CheckReadinessAsync()
     {
@@ -113,7 +97,7 @@ public sealed class AnalyticsSimulator : IAnalyticsService
         ArgumentNullException.ThrowIfNull(parameters);
         // A copy, so the caller may reuse its list.
         var copy = parameters.ToArray();
-        string? say = null;
+        AnalyticsEvent e;
         lock (gate)
         {
             if (broken)
@@ -121,14 +105,12 @@ public sealed class AnalyticsSimulator : IAnalyticsService
                 dropped++;
                 return;
             }
-            var e = new AnalyticsEvent(options.Time.GetUtcNow().UtcDateTime, name, copy);
+            e = new AnalyticsEvent(options.Time.GetUtcNow().UtcDateTime, name, copy);
             received++;
             if (recent.Count == options.RecentEventCapacity) recent.Dequeue();
             recent.Enqueue(e);
-            if (options.EventsFilePath is not null) say = Append(e);
         }
-        // Outside the gate: the host's log may take its time.
-        if (say is not null) options.Warn?.Invoke(say);
+        file?.Append(json => WriteEvent(json, e), e.TimeUtc);
     }
 
     private AnalyticsStatus Report(AnalyticsStatus? status)
@@ -150,70 +132,9 @@ public sealed class AnalyticsSimulator : IAnalyticsService
         }
     }
 
-    // Called under the gate, so lines from several threads never interleave. Returns what to say, if anything.
-    private string? Append(AnalyticsEvent e)
-    {
-        line.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(line, JsonOptions))
-        {
-            WriteEvent(json, e);
-        }
-        line.Write("\n"u8);
-        string path = options.EventsFilePath!;
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null) Directory.CreateDirectory(folder);
-            using var file = options.OpenEventsFile?.Invoke(path) ?? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            if (mendEnd) EndLastLine(file);
-            else file.Seek(0, SeekOrigin.End);
-            file.Write(line.WrittenSpan);
-            mendEnd = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            mendEnd = true;
-            writeFailures++;
-            failuresSinceSaid++;
-            lastWriteError = ex;
-            string fault = $"{ex.GetType().Name}: {ex.Message}";
-            if (adoptFirstFault)
-            {
-                adoptFirstFault = false;
-                saidFault = fault;
-                return null;
-            }
-            if (fault == saidFault) return null;
-            saidFault = fault;
-            return $"Analytics events cannot be written to {path} ({fault}); they are still received, and the file is tried again with each event.";
-        }
-        adoptFirstFault = false;
-        if (saidFault is null) return null;
-        saidFault = null;
-        int missed = failuresSinceSaid;
-        failuresSinceSaid = 0;
-        return $"Analytics events are written to {path} again; {missed} event(s) could not be written.";
-    }
-
-    private static void EndLastLine(Stream file)
-    {
-        if (file.Length > 0)
-        {
-            file.Seek(-1, SeekOrigin.End);
-            bool whole = file.ReadByte() == '\n';
-            file.Seek(0, SeekOrigin.End);
-            if (!whole) file.Write("\n"u8);
-        }
-        else
-        {
-            file.Seek(0, SeekOrigin.End);
-        }
-    }
-
+    // The file gives the line its time; the event's name and parameters follow it.
     private static void WriteEvent(Utf8JsonWriter json, AnalyticsEvent e)
     {
-        json.WriteStartObject();
-        json.WriteString("time", e.TimeUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
         json.WriteString("event", e.Name);
         json.WriteStartArray("parameters");
         foreach (var p in e.Parameters)
@@ -240,6 +161,5 @@ public sealed class AnalyticsSimulator : IAnalyticsService
             json.WriteEndObject();
         }
         json.WriteEndArray();
-        json.WriteEndObject();
     }
 }

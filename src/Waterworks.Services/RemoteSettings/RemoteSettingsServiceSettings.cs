@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Waterworks.Services.Support;
 
 namespace Waterworks.Services.RemoteSettings;
 
@@ -11,15 +11,6 @@ namespace Waterworks.Services.RemoteSettings;
 public sealed record RemoteSettingsServiceSettings
 {
     public const string FileName = "remote-settings-service.json";
-
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt key would otherwise be ignored silently.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>The document's address; a relative <c>file:</c> address is relative to the settings file's folder.</summary>
     public string Address { get; init; } = "file:remote-settings.json";
@@ -44,17 +35,8 @@ public sealed record RemoteSettingsServiceSettings
     /// <exception cref="InvalidDataException">The file cannot be used.</exception>
     public static RemoteSettingsServiceSettings Load(string path)
     {
-        if (!File.Exists(path)) return new RemoteSettingsServiceSettings();
-        Document? doc;
-        try
-        {
-            doc = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), ReadOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw Malformed(path, ex.Message, ex);
-        }
-        if (doc is null) throw Malformed(path, "the file holds null instead of an object.");
+        var doc = SettingsDocument.Read<Document>(path, Kind);
+        if (doc is null) return new RemoteSettingsServiceSettings();
         var defaults = new RemoteSettingsServiceSettings();
         if (doc.TimeoutMs is <= 0) throw Malformed(path, $"timeoutMs is {doc.TimeoutMs}; it must be positive.");
         if (doc.MaxDocumentBytes is < 2) throw Malformed(path, $"maxDocumentBytes is {doc.MaxDocumentBytes}; a document takes at least 2 bytes.");
@@ -103,8 +85,9 @@ public sealed record RemoteSettingsServiceSettings
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
-    private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
-        new($"The remote-settings service file \"{path}\" is malformed: {reason}", inner);
+    private const string Kind = "remote-settings service file";
+
+    private static InvalidDataException Malformed(string path, string reason) => SettingsDocument.Malformed(path, Kind, reason);
 
     private sealed class Document
     {

@@ -21,6 +21,8 @@ public sealed class JsonLinesFile
     private readonly object gate = new();
     private readonly ArrayBufferWriter<byte> line = new();
     private readonly string what;
+    private readonly string lineName;
+    private readonly string whileFailing;
     private readonly Action<string>? warn;
     private readonly Func<string, Stream>? open;
     private readonly TimeProvider time;
@@ -28,17 +30,23 @@ public sealed class JsonLinesFile
     private string? saidFault;
     private bool adoptFirstFault;
     private bool mendEnd = true;
+    private int failureCount;
+    private Exception? lastError;
 
     /// <param name="path">The file; none keeps nothing.</param>
     /// <param name="what">What the lines are, for the warnings ("Remote-settings calls").</param>
     /// <param name="warn">Gets the lines about a file that cannot be written, and when it can again.</param>
     /// <param name="faultAlreadySaid">The host has said that the data folder cannot be written: the first failure is not said again.</param>
     /// <param name="open">Opens the file for reading and writing, creating it; by default a plain file stream.</param>
+    /// <param name="lineName">What one line is, for the warnings ("event").</param>
+    /// <param name="whileFailing">What goes on while the file cannot be written, said before the retry ("they are still received, and ").</param>
     public JsonLinesFile(string? path, string what, Action<string>? warn = null, bool faultAlreadySaid = false,
-        Func<string, Stream>? open = null, TimeProvider? time = null)
+        Func<string, Stream>? open = null, TimeProvider? time = null, string lineName = "line", string whileFailing = "")
     {
         Path = path is null ? null : System.IO.Path.GetFullPath(path);
         this.what = what;
+        this.lineName = lineName;
+        this.whileFailing = whileFailing;
         this.warn = warn;
         this.open = open;
         this.time = time ?? TimeProvider.System;
@@ -49,10 +57,22 @@ public sealed class JsonLinesFile
     public string? Path { get; }
 
     /// <summary>Lines that could not be written since the start.</summary>
-    public int FailureCount { get; private set; }
+    public int FailureCount
+    {
+        get { lock (gate) return failureCount; }
+    }
 
-    /// <summary>Appends one line: the time, then what <paramref name="write"/> writes into the same object.</summary>
-    public void Append(Action<Utf8JsonWriter> write)
+    /// <summary>Why the last line that could not be written was not.</summary>
+    public Exception? LastError
+    {
+        get { lock (gate) return lastError; }
+    }
+
+    /// <summary>
+    /// Appends one line: the time (<paramref name="timeUtc"/>, or now), then what <paramref name="write"/> writes into
+    /// the same object.
+    /// </summary>
+    public void Append(Action<Utf8JsonWriter> write, DateTime? timeUtc = null)
     {
         if (Path is null) return;
         string? say;
@@ -62,7 +82,8 @@ public sealed class JsonLinesFile
             using (var json = new Utf8JsonWriter(line, JsonOptions))
             {
                 json.WriteStartObject();
-                json.WriteString("time", time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                var at = timeUtc ?? time.GetUtcNow().UtcDateTime;
+                json.WriteString("time", at.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
                 write(json);
                 json.WriteEndObject();
             }
@@ -89,8 +110,9 @@ public sealed class JsonLinesFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             mendEnd = true;
-            FailureCount++;
+            failureCount++;
             failuresSinceSaid++;
+            lastError = ex;
             string fault = $"{ex.GetType().Name}: {ex.Message}";
             if (adoptFirstFault)
             {
@@ -100,14 +122,14 @@ public sealed class JsonLinesFile
             }
             if (fault == saidFault) return null;
             saidFault = fault;
-            return $"{what} cannot be written to {path} ({fault}); the file is tried again with each line.";
+            return $"{what} cannot be written to {path} ({fault}); {whileFailing}the file is tried again with each {lineName}.";
         }
         adoptFirstFault = false;
         if (saidFault is null) return null;
         saidFault = null;
         int missed = failuresSinceSaid;
         failuresSinceSaid = 0;
-        return $"{what} are written to {path} again; {missed} line(s) could not be written.";
+        return $"{what} are written to {path} again; {missed} {lineName}(s) could not be written.";
     }
 
     private static void EndLastLine(Stream file)

@@ -3,6 +3,7 @@ using Waterworks.Desktop.Demo;
 using Waterworks.Engine;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game;
 using Image = Waterworks.Engine.Interface.Image;
 
 namespace Waterworks.Desktop.Tests.Demo;

@@ -80,6 +80,8 @@ public sealed class NetworkSettingsOpenerTests : IDisposable
         Assert.Equal(2, started.Count);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Permission denied", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text.StartsWith("Opened the network settings with gnome-control-center wifi", StringComparison.Ordinal));
+        // The second program really ran; waiting for it also keeps it from writing into the folder as it is deleted.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(folder, "gnome-control-center.args")), TimeSpan.FromSeconds(10)));
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public class HostOptionsTests
         { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
         { ["--level", "4", "--smoke", "600"], new HostOptions { Level = 4, SmokeFrames = 600 } },
         { ["--remote-settings", "http://127.0.0.1:9/x.json"], new HostOptions { RemoteSettings = "http://127.0.0.1:9/x.json" } },
+        { ["--consent-region", "eea"], new HostOptions { ConsentRegion = Waterworks.Services.Consent.DebugGeography.Eea } },
+        { ["--consent-region", "RegulatedUsState"], new HostOptions { ConsentRegion = Waterworks.Services.Consent.DebugGeography.RegulatedUsState } },
+        { ["--memory-mb", "1024", "--ad-preview", "network-app-open"], new HostOptions { MemoryMb = 1024, AdPreview = Waterworks.Desktop.Ads.AdPreviewKind.NetworkAppOpen } },
         { ["--smoke", "300", "--record-video", "assets/video/x.avi", "--record-from", "61"], new HostOptions { SmokeFrames = 300, RecordVideo = "assets/video/x.avi", RecordFrom = 61 } },
     };
 
@@ -72,6 +75,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--level", "0" }, "--level wants a whole number above 0")]
     [InlineData(new[] { "--hold", "W,Jump" }, "\"Jump\" is not a key")]
     [InlineData(new[] { "--hold", "None" }, "\"None\" is not a key")]
+    [InlineData(new[] { "--consent-region", "Mars" }, "--consent-region wants Eea, NotEea, RegulatedUsState or Other, not \"Mars\"")]
+    [InlineData(new[] { "--consent-region", "Disabled" }, "not \"Disabled\"")]
+    [InlineData(new[] { "--consent-region", "1" }, "not \"1\"")]
     [InlineData(new[] { "--tap", "640,360" }, "--tap wants x,y@frame")]
     [InlineData(new[] { "--tap", "640@3" }, "--tap wants x,y@frame")]
     [InlineData(new[] { "--tap", "640,360@0" }, "--tap wants x,y@frame")]
@@ -82,6 +88,8 @@ public class HostOptionsTests
     [InlineData(new[] { "--record-video", "clip.avi" }, "--record-video needs --smoke <frames>")]
     [InlineData(new[] { "--record-video", "clip.avi", "--smoke", "10", "--record-from", "11" }, "--record-from 11 lies after the run's last frame (10)")]
     [InlineData(new[] { "--record-from", "0" }, "--record-from wants a whole number above 0")]
+    [InlineData(new[] { "--memory-mb", "0" }, "--memory-mb wants a whole number above 0")]
+    [InlineData(new[] { "--ad-preview", "popup" }, "--ad-preview: \"popup\" is none of interstitial, rewarded, app-open")]
     public void TryParse_RejectsAMistake_NamingTheArgument(string[] args, string expectedMessagePart)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

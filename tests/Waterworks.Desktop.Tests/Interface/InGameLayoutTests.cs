@@ -49,6 +49,11 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
         Look("the cut-scene");
         game.Play(game.Flow.cutScneTime[level]);
         Look("the level opened");
+        // The ad break's card over the level, its loading text up, beside whatever the interface shows then.
+        game.Object("AdBreak/Ad Break Panel").SetActive(true);
+        game.Object("AdBreak/Ad Break Panel/Card/Loading").SetActive(true);
+        Look("the ad break's card");
+        game.Object("AdBreak/Ad Break Panel").SetActive(false);
 
         var hand = game.Runtime.Scenes.ActiveScene.FindComponent<PickAndDropLogic>()!;
         var player = PlayerManger.instance!;

@@ -5,6 +5,7 @@ using Waterworks.Desktop.Rendering;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Game;
 using Kind = Waterworks.Desktop.Tests.Interface.RecordingSurface.Kind;
 
 namespace Waterworks.Desktop.Tests.Interface;

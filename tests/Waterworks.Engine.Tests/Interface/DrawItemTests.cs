@@ -64,7 +64,7 @@ public sealed class DrawItemTests : IDisposable
     public void AnItem_CarriesItsScreenQuadAndColour()
     {
         var image = ImageAt(canvas, "Panel", new Vector2(100, 50), new Vector2(200, 100));
-        image.Colour = Palette.Sand;
+        image.Colour = Colour.FromHex("#f6e7c1");
         ui.Runtime.Screen.SetSize(2560, 1440);
 
         var item = Assert.Single(CollectNow());
@@ -73,7 +73,7 @@ public sealed class DrawItemTests : IDisposable
         Assert.Equal(new Vector2(1280, 520), item.Quad.TopLeft);
         Assert.Equal(new Vector2(2, 2), item.Scale);
         Assert.Equal(0f, item.Rotation, 3);
-        Assert.Equal(Palette.Sand, item.Colour);
+        Assert.Equal(Colour.FromHex("#f6e7c1"), item.Colour);
         Assert.Equal(new Vector2(1290, 540), item.FromTopLeft(new Vector2(5, 10)));
     }
 

@@ -5,6 +5,7 @@ using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 
 namespace Waterworks.Game.Tests.Support;
 

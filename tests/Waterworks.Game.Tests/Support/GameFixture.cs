@@ -7,6 +7,7 @@ using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
 using Waterworks.Game.Remote;
 using Waterworks.Services.Analytics;
+using Waterworks.Services.Consent;
 using Waterworks.Services.RemoteSettings;
 
 namespace Waterworks.Game.Tests.Support;
@@ -41,8 +42,14 @@ internal sealed class GameFixture : IDisposable
             Warn = Runtime.Log.Warning,
         });
         GameServices.RemoteSettings = RemoteSettings;
+        // The splash asks for consent; its answers wait for a test that delivers them.
+        Consent = new ConsentSimulator(new ConsentSimulatorOptions { ManualDelivery = true, DeviceHashedId = "fixture-device" });
+        GameServices.Consent = Consent;
         Hands = new Hands(Runtime);
     }
+
+    /// <summary>The consent stand-in, delivering its completions only when a test asks.</summary>
+    public ConsentSimulator Consent { get; }
 
     /// <summary>The remote-settings client; unless the fixture was asked for remote settings, its cloud services never answer.</summary>
     public RemoteSettingsClient RemoteSettings { get; }
@@ -155,6 +162,7 @@ internal sealed class GameFixture : IDisposable
     {
         Runtime.Dispose();
         RemoteSettings.Dispose();
+        Consent.Dispose();
         ResetStatics(null);
     }
 

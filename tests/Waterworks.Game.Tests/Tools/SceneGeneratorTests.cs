@@ -1,5 +1,6 @@
 using Waterworks.Engine.Scenes.Documents;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
 
 namespace Waterworks.Game.Tests.Tools;
@@ -118,7 +119,8 @@ public sealed class SceneGeneratorTests
         var flow = game.LoadGamePlay();
         Assert.Equal(6, flow.Levels.Count);
         Assert.Equal(120f, flow.LevelTotalTime[5]);
-        OneHoleRoad.Win(game, 5, "InGame/Shovel Button", withKeys: false);
+        RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 5, "InGame/Shovel Button", withKeys: false));
+        Assert.True(flow.levelComplete.ActiveSelf);
     }
 
     private static string? FirstDifference(string[] committed, string[] written)

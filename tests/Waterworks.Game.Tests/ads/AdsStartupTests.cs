@@ -111,4 +111,76 @@ public sealed class AdsStartupTests : IDisposable
         Assert.Equal(0, rig.Logged("InitSuccess"));
         Assert.Equal(0, rig.Logged("QV >> Admob:Initialized"));
     }
+
+    // The units the formats load, and every view the remote switches allow.
+    private void EveryFormat()
+    {
+        rig.Layer.LovinBanner = "banner-unit";
+        rig.Layer.LovinBanner2 = "banner-2-unit";
+        rig.Layer.LovinMRec = "mrec-unit";
+        rig.Layer.LovinInterstitial = "interstitial-unit";
+        rig.Layer.LovinRewarded = "rewarded-unit";
+        rig.Remote.AdBanner = rig.Remote.AdBanner2 = rig.Remote.AdMrec = true;
+        // The second network serves the first open, so the mediation app-open stays loaded and off the screen.
+        rig.Layer.isAdmobAppOpen = true;
+    }
+
+    private List<string> FormatSetUps() => rig.Mediation.Journal.Recent
+        .Where(r => r.Kind == SdkRecordKind.Call && r.Name is "create" or "load")
+        .Select(r => $"{r.Name} {r["format"]} {r["unit"]}")
+        .ToList();
+
+    [Theory]
+    [InlineData(false, new[] { "create Banner banner-unit", "load AppOpen app-open-unit", "create MRec mrec-unit", "load Interstitial interstitial-unit", "load Rewarded rewarded-unit" })]
+    [InlineData(true, new[] { "create Banner banner-unit", "create Banner banner-2-unit", "load AppOpen app-open-unit", "create MRec mrec-unit", "load Interstitial interstitial-unit", "load Rewarded rewarded-unit" })]
+    public void AReadyReportOnline_SetsTheFormatsUpInTheirOrder_Once(bool doubleBanner, string[] setUps)
+    {
+        EveryFormat();
+        rig.Layer.isDoubleBannerBanner = doubleBanner;
+
+        rig.Layer.InitializeMaxlovin();
+        rig.Deliver(1);
+        rig.Layer.InitializeMaxlovin();
+        rig.Deliver(1);
+
+        Assert.Equal(2, rig.Logged("InitSuccess"));
+        Assert.Equal(setUps, FormatSetUps());
+    }
+
+    [Fact]
+    public void AReadyReportOffline_LeavesTheSetUpToTheNextReportOnline()
+    {
+        EveryFormat();
+        rig.Offline();
+        rig.Layer.InitializeMaxlovin();
+        rig.Deliver(1);
+        Assert.Empty(FormatSetUps());
+
+        rig.Online();
+        rig.Layer.InitializeMaxlovin();
+        rig.Deliver(1);
+
+        Assert.Equal(5, FormatSetUps().Count);
+    }
+
+    [Fact]
+    public void TwoMenuVisits_ThenOneRewardedAd_PayOneReward_AndReportOneImpression()
+    {
+        EveryFormat();
+        rig.Layer.InitializeMaxlovin();
+        rig.Deliver(1);
+        rig.Layer.InitializeMaxlovin();
+        rig.Deliver(1);
+        int rewards = 0;
+
+        rig.Layer.ShowRewardedVideo(() => rewards++);
+        rig.Deliver();
+        rig.Deliver(15);
+        rig.CloseFullScreenAd();
+
+        Assert.Equal(1, rewards);
+        Assert.Single(rig.Game.Analytics.SentEvents, e => e.Name == "ad_impression" && e.Parameters.Contains(Waterworks.Services.Analytics.AnalyticsParameter.Text("ad_format", "REWARDED")));
+        Assert.Single(rig.Attribution.Reports, r => r.AdditionalParameters.Contains(new("ad_type", "REWARDED")));
+        Assert.Equal(1, rig.Logged("Rewarded ad received reward"));
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Waterworks.Engine.Interface;
 using Waterworks.Game.Frontend;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
 
 namespace Waterworks.Game.Tests.Frontend;
@@ -83,7 +84,8 @@ public sealed class FrontEndRoadTests : IDisposable
         Assert.Contains("level_start(level_number=0)", game.Analytics.SentEvents.Select(e => $"{e.Name}({string.Join(", ", e.Parameters)})"));
 
         // The level is won by the road it teaches; its success panel goes on to the next level.
-        OneHoleRoad.Win(game, level: 0, "InGame/Rake Button", withKeys: false);
+        RoadPlayer.Play(game, new OneHoleRoad(Runtime, level: 0, "InGame/Rake Button", withKeys: false));
+        Assert.True(game.Object("LevelComplete").ActiveSelf);
         Tap("LevelComplete/Panel/Buttons/Next");
         Assert.True(game.Object("SceneChange").ActiveSelf);
         RestUntilScene("GamePlay", 2f);

@@ -3,6 +3,7 @@ using Waterworks.Engine.Input;
 using Waterworks.Engine.Rendering;
 using Waterworks.Game.Hub;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
 
 namespace Waterworks.Game.Tests.Level;

@@ -37,6 +37,8 @@ public sealed class GamePlayFlowTests : IDisposable
     public void AfterTheCutScene_TheLevelThePlayerAndTheCountdownAreShown()
     {
         game.Boot();
+        // With ads switched off the ad break would switch its own object off again at once.
+        Waterworks.Game.Remote.RemoteConfig.IsAddEnable = true;
         Assert.True(game.Object("LoadingOverlay").ActiveSelf);
         game.Play(0.6f);
         Assert.False(game.Object("LoadingOverlay").ActiveSelf);

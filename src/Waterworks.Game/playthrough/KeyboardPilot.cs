@@ -1,12 +1,14 @@
 using System.Numerics;
+using Waterworks.Engine;
+using Waterworks.Engine.Input;
 using Waterworks.Engine.Rendering;
 
-namespace Waterworks.Engine.Input;
+namespace Waterworks.Game.Playthrough;
 
 /// <summary>
-/// Holds the walking keys as a person would to head for a point: each call presses the keys (W, A, S, D, in eight
-/// directions relative to the drawing camera) that point closest to the target. Scripted playthroughs and the host's
-/// tour walk the player with it, through the same input the keyboard gives.
+/// Holds the game's walking keys as a person would to head for a point: each call presses the keys (W, A, S, D, in
+/// eight directions relative to the drawing camera) that point closest to the target. The roads (the headless road
+/// tests and the host's tours) walk the player with it, through the same input the keyboard gives.
 /// </summary>
 public static class KeyboardPilot
 {

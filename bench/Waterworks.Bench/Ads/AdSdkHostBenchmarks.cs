@@ -6,7 +6,7 @@ using Waterworks.Services.Display;
 using Waterworks.Services.Mediation;
 using Waterworks.Services.Simulation;
 
-namespace Waterworks.Bench;
+namespace Waterworks.Bench.Ads;
 
 /// <summary>
 /// The ad layer's part of a frame, on the SDK stand-ins' side and the host's: with two banners and a medium rectangle
@@ -15,7 +15,7 @@ namespace Waterworks.Bench;
 /// handled within the next frame (the benchmark throws if it is not).
 /// </summary>
 [MemoryDiagnoser]
-public class AdLayerBenchmarks
+public class AdSdkHostBenchmarks
 {
     private readonly AdViewState[] views = new AdViewState[8];
     private MediationSimulator sdk = null!;

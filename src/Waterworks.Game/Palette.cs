@@ -1,10 +1,12 @@
 using Waterworks.Engine.Mathematics;
 
-namespace Waterworks.Engine.Interface;
+namespace Waterworks.Game;
 
 /// <summary>
-/// The game's one palette, water and garden colours: every panel, button and text takes its colour from here, so the
-/// screens look like one game.
+/// Waterworks' palette: the water and garden colours its screens are made of. The scene generators
+/// (tools/scenes/make_gameplay.py, make_frontend.py) and the picture makers (tools/art) write these same values into
+/// the documents and pictures, and the host's renderer demo takes them from here: change a colour here and in those
+/// scripts together, and run them, so the screens keep looking like one game.
 /// </summary>
 public static class Palette
 {

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Waterworks.Engine;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Playthrough;
 
-namespace Waterworks.Engine.Tests.Input;
+namespace Waterworks.Game.Tests.Playthrough;
 
 public sealed class KeyboardPilotTests : IDisposable
 {

@@ -1,0 +1,8 @@
+namespace Waterworks.Services.Consent;
+
+/// <summary>What the player answered on the consent form.</summary>
+public enum ConsentChoice
+{
+    Consented,
+    Declined,
+}

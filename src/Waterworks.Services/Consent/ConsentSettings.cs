@@ -1,0 +1,145 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Waterworks.Services.Consent;
+
+/// <summary>
+/// The consent stand-in's settings, read from <c>assets/config/consent.json</c>: this device's hashed identifier, the
+/// region the service finds it in, a failure to play, the delays, and its files in the user data folder.
+/// </summary>
+public sealed record ConsentSettings
+{
+    public const string FileName = "consent.json";
+
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public string DeviceHashedId { get; init; } = "";
+
+    public DebugGeography Region { get; init; } = DebugGeography.NotEea;
+
+    public ConsentFailure Failure { get; init; }
+
+    public TimeSpan UpdateDelay { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    public TimeSpan LoadDelay { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    public string AppName { get; init; } = "Waterworks";
+
+    /// <summary>The answer file, relative to the user data folder; none keeps the answer for the session only.</summary>
+    public string? ChoiceFile { get; init; } = "consent-choice.json";
+
+    /// <summary>The calls file, relative to the user data folder; none writes none.</summary>
+    public string? CallsFile { get; init; } = "consent-calls.jsonl";
+
+    /// <summary>Reads the file; a missing file gives the defaults, a malformed one fails naming the file and the fault.</summary>
+    /// <exception cref="InvalidDataException">The file cannot be used.</exception>
+    public static ConsentSettings Load(string path)
+    {
+        if (!File.Exists(path)) return new ConsentSettings();
+        Document? doc;
+        try
+        {
+            doc = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), ReadOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw Malformed(path, ex.Message, ex);
+        }
+        if (doc is null) throw Malformed(path, "the file holds null instead of an object.");
+        var defaults = new ConsentSettings();
+        if (doc.UpdateDelayMs is < 0) throw Malformed(path, $"updateDelayMs is {doc.UpdateDelayMs}; it cannot be negative.");
+        if (doc.LoadDelayMs is < 0) throw Malformed(path, $"loadDelayMs is {doc.LoadDelayMs}; it cannot be negative.");
+        var region = defaults.Region;
+        if (doc.Region is not null && !TryName(doc.Region, out region))
+            throw Malformed(path, $"region \"{doc.Region}\" is not one of {string.Join(", ", Enum.GetNames<DebugGeography>())}.");
+        var failure = defaults.Failure;
+        if (doc.Failure is not null && !TryName(doc.Failure, out failure))
+            throw Malformed(path, $"failure \"{doc.Failure}\" is not one of {string.Join(", ", Enum.GetNames<ConsentFailure>())}.");
+        return new ConsentSettings
+        {
+            DeviceHashedId = doc.DeviceHashedId ?? defaults.DeviceHashedId,
+            Region = region,
+            Failure = failure,
+            UpdateDelay = doc.UpdateDelayMs is int update ? TimeSpan.FromMilliseconds(update) : defaults.UpdateDelay,
+            LoadDelay = doc.LoadDelayMs is int load ? TimeSpan.FromMilliseconds(load) : defaults.LoadDelay,
+            AppName = string.IsNullOrWhiteSpace(doc.AppName) ? defaults.AppName : doc.AppName,
+            ChoiceFile = doc.HasChoiceFile ? NullIfEmpty(doc.ChoiceFile) : defaults.ChoiceFile,
+            CallsFile = doc.HasCallsFile ? NullIfEmpty(doc.CallsFile) : defaults.CallsFile,
+        };
+    }
+
+    public ConsentSimulatorOptions ToOptions(string? dataDirectory, Action<string>? info = null, Action<string>? warn = null,
+        bool writeFaultAlreadySaid = false, Func<string, Stream>? openCallsFile = null) => new()
+        {
+            DeviceHashedId = DeviceHashedId,
+            Region = Region,
+            Failure = Failure,
+            UpdateDelay = UpdateDelay,
+            LoadDelay = LoadDelay,
+            AppName = AppName,
+            ChoiceFilePath = dataDirectory is null || ChoiceFile is null ? null : Path.Combine(dataDirectory, ChoiceFile),
+            CallsFilePath = dataDirectory is null || CallsFile is null ? null : Path.Combine(dataDirectory, CallsFile),
+            Info = info,
+            Warn = warn,
+            WriteFaultAlreadySaid = writeFaultAlreadySaid,
+            OpenCallsFile = openCallsFile,
+        };
+
+    private static bool TryName<T>(string name, out T value) where T : struct, Enum =>
+        Enum.TryParse(name, ignoreCase: true, out value) && Enum.IsDefined(value) && !int.TryParse(name, out _);
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+
+    private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
+        new($"The consent settings file \"{path}\" is malformed: {reason}", inner);
+
+    private sealed class Document
+    {
+        private string? choiceFile;
+        private string? callsFile;
+
+        public string? DeviceHashedId { get; set; }
+
+        public string? Region { get; set; }
+
+        public string? Failure { get; set; }
+
+        public int? UpdateDelayMs { get; set; }
+
+        public int? LoadDelayMs { get; set; }
+
+        public string? AppName { get; set; }
+
+        public string? ChoiceFile
+        {
+            get => choiceFile;
+            set
+            {
+                choiceFile = value;
+                HasChoiceFile = true;
+            }
+        }
+
+        public string? CallsFile
+        {
+            get => callsFile;
+            set
+            {
+                callsFile = value;
+                HasCallsFile = true;
+            }
+        }
+
+        [JsonIgnore]
+        public bool HasChoiceFile { get; private set; }
+
+        [JsonIgnore]
+        public bool HasCallsFile { get; private set; }
+    }
+}
