@@ -103,8 +103,10 @@ public sealed class TextLayout
     private static float LineHeight(IReadOnlyList<TextRun> textRuns, int start, int end, ITextMeasure measure, in LayoutStyle style)
     {
         float size = 0f;
-        foreach (var run in textRuns)
+        // Indexed, not foreach: through the interface a foreach boxes the list's enumerator, every relayout.
+        for (int r = 0; r < textRuns.Count; r++)
         {
+            var run = textRuns[r];
             if (run.End <= start || run.Start >= end) continue;
             size = MathF.Max(size, run.Size ?? style.FontSize);
         }
@@ -115,8 +117,9 @@ public sealed class TextLayout
     private void PlaceLine(string text, IReadOnlyList<TextRun> textRuns, (int Start, int End, float Width, float Height) line,
         float x, float y, ITextMeasure measure, in LayoutStyle style)
     {
-        foreach (var run in textRuns)
+        for (int r = 0; r < textRuns.Count; r++)
         {
+            var run = textRuns[r];
             int a = Math.Max(run.Start, line.Start), b = Math.Min(run.End, line.End);
             if (a >= b)
             {

@@ -124,6 +124,34 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(new Waterworks.Engine.Mathematics.Colour(1, 0, 0, 0.5f), label.RunColour(runs[1]));
     }
 
+    // A clock's label gets a new text every second, from texts made beforehand: laying each one out must not
+    // allocate, or the clock costs garbage once a second for the whole level.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Relayout_OfANewTextMadeBeforehand_AllocatesNothing(bool wrap)
+    {
+        var texts = new string[60];
+        for (int s = 0; s < texts.Length; s++) texts[s] = $"01:{s:00} left";
+        label.Wrap = wrap;
+        label.Text = texts[^1];
+        _ = label.Layout;
+        label.Text = texts[^2];
+        _ = label.Layout;
+
+        int runs = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < texts.Length; s++)
+        {
+            label.Text = texts[s];
+            runs += label.Layout.Runs.Count;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(runs >= texts.Length, $"only {runs} runs laid out: the texts were not laid out");
+        Assert.Equal(0, allocated);
+    }
+
     private static string Describe(TextLayout layout) =>
         string.Join(" | ", layout.Runs.Select(r => FormattableString.Invariant($"{r.Text} @{r.Position.X},{r.Position.Y}")));
 }
