@@ -59,7 +59,7 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         foreach (var _ in Wait(0.3f)) yield return null;
         yield return new RoadMoment("06-menu-level-chosen", "Menu/Pages/Page 1/Level 1");
 
-        foreach (string? shot in MenuScreens()) yield return shot;
+        foreach (var shot in MenuScreens()) yield return shot;
 
         foreach (var _ in Press("Menu/Play")) yield return null;
         yield return new RoadMoment("07-play-loading");
@@ -85,18 +85,18 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
     }
 
     // The gardeners with the first unlocked and the second locked, and the tools, each opened and left with Back.
-    private IEnumerable<string?> MenuScreens()
+    private IEnumerable<RoadMoment?> MenuScreens()
     {
         foreach (var _ in Press("Menu/Gardeners")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return "06a-gardeners.png";
+        yield return new RoadMoment("06a-gardeners");
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Entries/Entry 2")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return "06b-gardener-locked.png";
+        yield return new RoadMoment("06b-gardener-locked");
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Back")) yield return null;
         foreach (var _ in Press("Menu/Tools")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return "06c-tools.png";
+        yield return new RoadMoment("06c-tools");
         foreach (var _ in Press("Screens/Tools Screen/Card/Back")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
     }
