@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Waterworks.Services.Support;
 
 namespace Waterworks.Services.Consent;
 
@@ -11,13 +11,7 @@ public sealed record ConsentSettings
 {
     public const string FileName = "consent.json";
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    private const string Kind = "consent settings file";
 
     public string DeviceHashedId { get; init; } = "";
 
@@ -41,17 +35,8 @@ public sealed record ConsentSettings
     /// <exception cref="InvalidDataException">The file cannot be used.</exception>
     public static ConsentSettings Load(string path)
     {
-        if (!File.Exists(path)) return new ConsentSettings();
-        Document? doc;
-        try
-        {
-            doc = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), ReadOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw Malformed(path, ex.Message, ex);
-        }
-        if (doc is null) throw Malformed(path, "the file holds null instead of an object.");
+        var doc = SettingsDocument.Read<Document>(path, Kind);
+        if (doc is null) return new ConsentSettings();
         var defaults = new ConsentSettings();
         if (doc.UpdateDelayMs is < 0) throw Malformed(path, $"updateDelayMs is {doc.UpdateDelayMs}; it cannot be negative.");
         if (doc.LoadDelayMs is < 0) throw Malformed(path, $"loadDelayMs is {doc.LoadDelayMs}; it cannot be negative.");
@@ -96,8 +81,7 @@ public sealed record ConsentSettings
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
-    private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
-        new($"The consent settings file \"{path}\" is malformed: {reason}", inner);
+    private static InvalidDataException Malformed(string path, string reason) => SettingsDocument.Malformed(path, Kind, reason);
 
     private sealed class Document
     {
