@@ -1,6 +1,8 @@
 using Waterworks.Desktop.Demo;
+using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
 using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Scenes.Documents;
 using Waterworks.Game.Level;
 
 namespace Waterworks.Desktop.Host;
@@ -39,9 +41,10 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
 
         var loader = runtime.Scenes.ActiveScene.FindComponent<BootLoader>(includeInactive: true);
         string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene
+            : options.TourFolder is not null && options.Tour == TourKind.LevelOpenings ? LevelOpeningsTour.MenuScene
             // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
             // past the splash, the tutorial and the menu.
-            : options.Level is not null || (options.TourFolder is not null && !options.FrontEndTour) ? GameManager.GameScene
+            : options.Level is not null || (options.TourFolder is not null && options.Tour == TourKind.FirstLevel) ? GameManager.GameScene
             : null;
         if (loader is null)
         {
@@ -55,6 +58,13 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
         awaited = loader.FirstScene.Length > 0 ? loader.FirstScene : null;
         if (awaited is null) Done();
     }
+
+    /// <summary>
+    /// Reads every other scene document on a worker thread, so that opening one later (a level from the menu, a
+    /// Restart) builds it from what was read instead of reading it in that frame.
+    /// </summary>
+    public Task PrepareAhead() =>
+        runtime.Scenes.Source is SceneDocumentSource documents ? documents.PrepareAhead(documents.SceneNames()) : Task.CompletedTask;
 
     private bool TryLoad(string sceneName)
     {

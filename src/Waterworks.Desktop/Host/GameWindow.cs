@@ -40,7 +40,12 @@ internal sealed class GameWindow
         glyphs = Task.Run(HostSetup.Glyphs);
         if (options.TourFolder is not null)
         {
-            tour = new TourRun(runtime, options.FrontEndTour ? new FrontEndTour(runtime) : TourRun.FirstLevelRoad(runtime));
+            tour = new TourRun(runtime, options.Tour switch
+            {
+                TourKind.FrontEnd => new FrontEndTour(runtime),
+                TourKind.LevelOpenings => new LevelOpeningsTour(runtime),
+                _ => TourRun.FirstLevelRoad(runtime),
+            });
         }
     }
 
@@ -48,6 +53,9 @@ internal sealed class GameWindow
 
     /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
     public void Stop() => stopRequested = true;
+
+    /// <summary>Runs once the first frame is on the screen: work the game needs soon but the first frame does not.</summary>
+    public Action? AfterFirstFrame { get; set; }
 
     /// <summary>The ads' hold on the input and the focus; none when no ad is shown (the demo).</summary>
     public Ads.AdInput? Ads { get; set; }
@@ -87,6 +95,7 @@ internal sealed class GameWindow
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var stats = new FrameStats();
+        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(scene.Name);
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
@@ -210,7 +219,11 @@ internal sealed class GameWindow
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
-            if (frame == 1) LogStartTime();
+            if (frame == 1)
+            {
+                LogStartTime();
+                AfterFirstFrame?.Invoke();
+            }
 
             if (smokeDone) return shotOk;
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
