@@ -22,6 +22,9 @@ internal sealed class GameWindow
     public const string Title = "Waterworks";
     public const float FixedDelta = 1f / 60f;
 
+    /// <summary>The frame whose drawing first draws every way a level draws, behind the splash.</summary>
+    public const int WarmUpFrame = 2;
+
     private readonly Runtime runtime;
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
@@ -56,6 +59,9 @@ internal sealed class GameWindow
 
     /// <summary>Runs once the first frame is on the screen: work the game needs soon but the first frame does not.</summary>
     public Action? AfterFirstFrame { get; set; }
+
+    /// <summary>Runs before each frame's step, with the frame's number.</summary>
+    public Action<int>? BeforeStep { get; set; }
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay)
@@ -173,6 +179,7 @@ internal sealed class GameWindow
             }
             awake.Update(Raylib.GetTime());
 
+            BeforeStep?.Invoke(frame);
             float delta = options.FixedStep ? FixedDelta : Raylib.GetFrameTime();
             try
             {
@@ -202,6 +209,8 @@ internal sealed class GameWindow
             using (runtime.BeginDrawing())
             {
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                // In the frame after the first picture: the first frame is the splash, which has no 3D to wait for.
+                if (frame == WarmUpFrame) renderer.WarmUp(width, height);
                 renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
                 for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
