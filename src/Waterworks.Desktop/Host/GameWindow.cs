@@ -115,9 +115,10 @@ internal sealed class GameWindow
     private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake, FrameStats stats, FrameLog? frameLog)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
-        bool focused = runtime.HasFocus;
+        var focus = new GameFocus(runtime.HasFocus);
         int frame = 0;
         int nextTap = 0;
+        int nextPress = 0;
         System.Numerics.Vector2? lastTap = null;
         while (!stopRequested)
         {
@@ -144,29 +145,33 @@ internal sealed class GameWindow
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
+            while (nextPress < options.Presses.Count && options.Presses[nextPress].Frame < frame) nextPress++;
+            int firstPress = nextPress;
+            while (nextPress < options.Presses.Count && options.Presses[nextPress].Frame == frame) nextPress++;
             if (ModalTookThePointer(press, lastTap))
             {
-                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots.
+                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots,
+                // and the back key goes to the dialog.
                 bool shot = NativeScreenshotKey.DownThisFrame();
                 runtime.Input.ReleaseAll();
                 runtime.Input.SetKey(Key.F12, shot);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || ScriptedNow(Key.Escape, firstPress, nextPress)) ModalBack();
             }
             else
             {
                 InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+                for (int i = firstPress; i < nextPress; i++) runtime.Input.SetKey(options.Presses[i].Key, true);
             }
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
             Ads?.Apply(runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A full-screen ad takes the focus from the game as it would on a phone, and gives it back when it closes.
-            bool covered = Ads?.CoversGame ?? false;
-            bool nowFocused = Raylib.IsWindowFocused() && !covered;
-            if (nowFocused != focused)
+            // A dialog of the system does the same while it is up.
+            if (focus.Update(Raylib.IsWindowFocused(), Ads?.CoversGame ?? false, ShownDialog()) is string change)
             {
-                focused = nowFocused;
-                Log.Info(focused ? "The game has the focus." : covered ? "A full-screen ad covers the game: it loses the focus." : "The window lost the focus.");
-                runtime.SetFocus(focused);
+                Log.Info(change);
+                runtime.SetFocus(focus.Focused);
             }
             awake.Update(Raylib.GetTime());
 
@@ -216,6 +221,33 @@ internal sealed class GameWindow
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    private bool ScriptedNow(Key key, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            if (options.Presses[i].Key == key) return true;
+        }
+        return false;
+    }
+
+    private void ModalBack()
+    {
+        // The topmost dialog is the last added.
+        for (int i = modals.Count - 1; i >= 0; i--)
+        {
+            if (modals[i].Back()) return;
+        }
+    }
+
+    private string? ShownDialog()
+    {
+        for (int i = modals.Count - 1; i >= 0; i--)
+        {
+            if (modals[i].ShownAs is string shown) return shown;
+        }
+        return null;
     }
 
     // Scripted taps reach a dialog as the mouse does.
