@@ -49,9 +49,6 @@ internal sealed class GameWindow
     /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
     public void Stop() => stopRequested = true;
 
-    /// <summary>The ads' hold on the input and the focus; none when no ad is shown (the demo).</summary>
-    public Ads.AdInput? Ads { get; set; }
-
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay)
     {
@@ -115,7 +112,8 @@ internal sealed class GameWindow
     private bool Loop(HostFonts fonts, SceneRenderer renderer, AudioPlayer audio, ScreenAwake awake, FrameStats stats, FrameLog? frameLog)
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
-        var focus = new GameFocus(runtime.HasFocus);
+        bool focused = runtime.HasFocus;
+        bool gameFocused = focused;
         int frame = 0;
         int nextTap = 0;
         int nextPress = 0;
@@ -165,13 +163,13 @@ internal sealed class GameWindow
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
-            Ads?.Apply(runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // A full-screen ad takes the focus from the game as it would on a phone, and gives it back when it closes.
-            // A dialog of the system does the same while it is up.
-            if (focus.Update(Raylib.IsWindowFocused(), Ads?.CoversGame ?? false, ShownDialog()) is string change)
+            // A dialog of the system takes the focus from the game while it is up, as the window going behind another does.
+            string? dialog = ShownDialog();
+            bool windowFocused = Raylib.IsWindowFocused() && dialog is null;
+            if (windowFocused != focused)
             {
-                Log.Info(change);
-                runtime.SetFocus(focus.Focused);
+                focused = windowFocused;
+                runtime.SetFocus(focused);
             }
             awake.Update(Raylib.GetTime());
 
@@ -184,6 +182,12 @@ internal sealed class GameWindow
             {
                 // Component faults and scene loads are reported inside the step; this is the engine itself failing.
                 runtime.ReportFrameFault(ex);
+            }
+            // The runtime takes the focus from the game while an ad covers it, as a phone does, and gives it back after.
+            if (runtime.HasFocus != gameFocused)
+            {
+                gameFocused = runtime.HasFocus;
+                Log.Info(FocusChange.Line(gameFocused, Raylib.IsWindowFocused(), runtime.ScreenCover?.CoversGame == true, dialog));
             }
             stats.EndStep();
             audio.Update();
