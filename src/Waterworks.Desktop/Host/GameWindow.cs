@@ -131,6 +131,7 @@ internal sealed class GameWindow
         bool gameFocused = focused;
         int frame = 0;
         int nextTap = 0;
+        int nextPress = 0;
         System.Numerics.Vector2? lastTap = null;
         while (!stopRequested)
         {
@@ -157,21 +158,29 @@ internal sealed class GameWindow
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
+            while (nextPress < options.Presses.Count && options.Presses[nextPress].Frame < frame) nextPress++;
+            int firstPress = nextPress;
+            while (nextPress < options.Presses.Count && options.Presses[nextPress].Frame == frame) nextPress++;
             if (ModalTookThePointer(press, lastTap))
             {
-                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots.
+                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots,
+                // and the back key goes to the dialog.
                 bool shot = NativeScreenshotKey.DownThisFrame();
                 runtime.Input.ReleaseAll();
                 runtime.Input.SetKey(Key.F12, shot);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || ScriptedNow(Key.Escape, firstPress, nextPress)) ModalBack();
             }
             else
             {
                 InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+                for (int i = firstPress; i < nextPress; i++) runtime.Input.SetKey(options.Presses[i].Key, true);
             }
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
-            bool windowFocused = Raylib.IsWindowFocused();
+            // A dialog of the system takes the focus from the game while it is up, as the window going behind another does.
+            string? dialog = ShownDialog();
+            bool windowFocused = Raylib.IsWindowFocused() && dialog is null;
             if (windowFocused != focused)
             {
                 focused = windowFocused;
@@ -194,7 +203,7 @@ internal sealed class GameWindow
             if (runtime.HasFocus != gameFocused)
             {
                 gameFocused = runtime.HasFocus;
-                Log.Info(gameFocused ? "The game has the focus." : runtime.ScreenCover?.CoversGame == true ? "A full-screen ad covers the game: it loses the focus." : "The window lost the focus.");
+                Log.Info(FocusChange.Line(gameFocused, Raylib.IsWindowFocused(), runtime.ScreenCover?.CoversGame == true, dialog));
             }
             stats.EndStep();
             audio.Update();
@@ -238,6 +247,33 @@ internal sealed class GameWindow
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    private bool ScriptedNow(Key key, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            if (options.Presses[i].Key == key) return true;
+        }
+        return false;
+    }
+
+    private void ModalBack()
+    {
+        // The topmost dialog is the last added.
+        for (int i = modals.Count - 1; i >= 0; i--)
+        {
+            if (modals[i].Back()) return;
+        }
+    }
+
+    private string? ShownDialog()
+    {
+        for (int i = modals.Count - 1; i >= 0; i--)
+        {
+            if (modals[i].ShownAs is string shown) return shown;
+        }
+        return null;
     }
 
     // Scripted taps reach a dialog as the mouse does.

@@ -29,6 +29,8 @@ public sealed record HostOptions
                                  splash, the tutorial and the menu
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
+          --press <key@frame>    press a key in that frame, e.g. Escape@200 (the back button); may be
+                                 given more than once
           --show-fps             draw a frame-rate counter
           --frame-log <file>     write one CSV line a frame: its length, the engine step, the
                                  drawing, bytes allocated so far, resident memory once a second
@@ -108,6 +110,9 @@ public sealed record HostOptions
     public TourKind Tour { get; init; }
     /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
+
+    /// <summary>Keys a run presses by itself, each for one frame, in frame order.</summary>
+    public IReadOnlyList<ScriptedKey> Presses { get; init; } = [];
 
     public bool ShowHelp { get; init; }
 
@@ -224,6 +229,11 @@ public sealed record HostOptions
                     var taps = new List<ScriptedTap>(options.Taps);
                     if (!ScriptedTap.TryParse(tap, taps, out error)) return false;
                     options = options with { Taps = [.. taps.OrderBy(t => t.Frame)] };
+                    break;
+                case "--press":
+                    if (!TryText(args, ref i, out var pressText, out error)) return false;
+                    if (!ScriptedKey.TryParse(pressText, out var scripted, out error)) return false;
+                    options = options with { Presses = [.. options.Presses.Append(scripted).OrderBy(p => p.Frame)] };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out var shot, out error)) return false;
