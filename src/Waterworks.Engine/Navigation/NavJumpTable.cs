@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Waterworks.Engine.Navigation;
 
 /// <summary>
@@ -10,6 +12,11 @@ namespace Waterworks.Engine.Navigation;
 /// </summary>
 internal sealed class NavJumpTable
 {
+    private const byte AllSteps = 0xFF;
+
+    // Direction by step, indexed by (dz + 1) * 3 + dx + 1; -1 for no step.
+    private static readonly int[] DirectionOf = [7, 3, 6, 1, -1, 0, 5, 2, 4];
+
     private readonly NavStepTable steps;
     // Per cell, eight bytes: for each direction of entry, the steps on beyond the natural ones, as step-table bits.
     private readonly byte[] forced;
@@ -21,13 +28,15 @@ internal sealed class NavJumpTable
         forced = new byte[grid.CellCount * 8];
         for (int cell = 0; cell < grid.CellCount; cell++)
         {
-            if (steps.Moves[cell] == 0) continue;
+            // Where every step about a cell is allowed, each neighbour has a way round it as short as through it,
+            // and nothing beyond the steps on is needed: most cells of open ground, passed over at once.
+            if (steps.Moves[cell] == 0 || OpenAround(cell)) continue;
             for (int d = 0; d < 8; d++)
             {
                 int from = cell - steps.Offset(d);
                 // A cell that cannot be entered this way never needs its entry.
-                if (!Joins(from, cell, d)) continue;
-                forced[cell * 8 + d] = (byte)(Needed(from, cell, d) & ~Natural(d));
+                if ((uint)from >= (uint)grid.CellCount || (steps.Moves[from] & (1 << d)) == 0) continue;
+                forced[cell * 8 + d] = (byte)(Needed(cell, d) & ~Natural(d));
             }
         }
     }
@@ -48,64 +57,53 @@ internal sealed class NavJumpTable
 
     // The steps from the cell that no way from where it was entered matches without it: a straight entry gives up a
     // neighbour that another way reaches as cheaply, a diagonal one only those another way reaches more cheaply
-    // (diagonals first, so each set of equally short ways is searched once).
-    private int Needed(int from, int cell, int entry)
+    // (diagonals first, so each set of equally short ways is searched once). A way of three steps or more is always
+    // longer than two steps through the cell, so the ways round it are of one step or two. Positions are counted from
+    // the cell the entry came from.
+    private int Needed(int cell, int entry)
     {
-        var grid = steps.Grid;
-        int width = grid.Width;
-        int fromX = from % width, fromZ = from / width;
-        int bits = steps.Moves[cell], needed = 0;
+        var moves = steps.Moves;
+        int from = cell - steps.Offset(entry);
+        int fromMoves = moves[from];
+        int cellX = NavGrid.StepX[entry], cellZ = NavGrid.StepZ[entry];
+        int needed = 0;
+        int bits = moves[cell];
         while (bits != 0)
         {
-            int d = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            int d = BitOperations.TrailingZeroCount(bits);
             bits &= bits - 1;
-            int next = cell + steps.Offset(d);
-            if (next == from) continue;
+            int toX = cellX + NavGrid.StepX[d], toZ = cellZ + NavGrid.StepZ[d];
+            if (toX == 0 && toZ == 0) continue;
             int through = NavStepTable.Cost(entry) + NavStepTable.Cost(d);
-            int other = Around(from, fromX, fromZ, next, cell);
-            bool matched = entry < 4 ? other <= through : other < through;
+            int around = int.MaxValue;
+            for (int k = 0; k < 8; k++)
+            {
+                if ((fromMoves & (1 << k)) == 0) continue;
+                int x = NavGrid.StepX[k], z = NavGrid.StepZ[k];
+                if (x == toX && z == toZ)
+                {
+                    around = Math.Min(around, NavStepTable.Cost(k));
+                    continue;
+                }
+                if (x == cellX && z == cellZ) continue;
+                int lastX = toX - x, lastZ = toZ - z;
+                if (lastX < -1 || lastX > 1 || lastZ < -1 || lastZ > 1) continue;
+                int last = DirectionOf[(lastZ + 1) * 3 + lastX + 1];
+                if ((moves[from + steps.Offset(k)] & (1 << last)) != 0) around = Math.Min(around, NavStepTable.Cost(k) + NavStepTable.Cost(last));
+            }
+            bool matched = entry < 4 ? around <= through : around < through;
             if (!matched) needed |= 1 << d;
         }
         return needed;
     }
 
-    // The shortest way of one or two steps from one cell to another that does not pass through a third; a way of
-    // three steps or more is always longer than two steps through it.
-    private int Around(int from, int fromX, int fromZ, int to, int avoid)
+    private bool OpenAround(int cell)
     {
-        int width = steps.Grid.Width;
-        int best = int.MaxValue;
+        if (steps.Moves[cell] != AllSteps) return false;
         for (int d = 0; d < 8; d++)
         {
-            int x = fromX + NavGrid.StepX[d], z = fromZ + NavGrid.StepZ[d];
-            if (!steps.Grid.InGrid(x, z)) continue;
-            int middle = z * width + x;
-            if (!Joins(from, middle, d)) continue;
-            if (middle == to)
-            {
-                best = Math.Min(best, NavStepTable.Cost(d));
-                continue;
-            }
-            if (middle == avoid) continue;
-            int last = StepTo(middle, to);
-            if (last >= 0) best = Math.Min(best, NavStepTable.Cost(d) + NavStepTable.Cost(last));
+            if (steps.Moves[cell + steps.Offset(d)] != AllSteps) return false;
         }
-        return best;
-    }
-
-    private bool Joins(int from, int to, int direction) =>
-        (uint)from < (uint)steps.Grid.CellCount && (steps.Moves[from] & (1 << direction)) != 0 && from + steps.Offset(direction) == to;
-
-    // The direction of an allowed step between two cells, or -1.
-    private int StepTo(int from, int to)
-    {
-        int bits = steps.Moves[from];
-        while (bits != 0)
-        {
-            int d = System.Numerics.BitOperations.TrailingZeroCount(bits);
-            bits &= bits - 1;
-            if (from + steps.Offset(d) == to) return d;
-        }
-        return -1;
+        return true;
     }
 }
