@@ -129,7 +129,7 @@ internal static class Program
         if (ads is not null)
         {
             window.AddOverlay(new AdOverlay(ads.Surface, HostSetup.AssetsFolder, log));
-            window.Ads = new AdInput(ads.Surface);
+            runtime.ScreenCover = new AdScreenCover(ads.Surface);
             if (options.AdPreview is AdPreviewKind preview) ads.StartPreview(preview, log);
         }
         // The consent form, a dialog of the system, comes over everything, ads included.

@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? current;
     private bool hasFocus = true;
+    private bool windowFocus = true;
     private bool? pendingFocus;
     private bool drawing;
     private readonly Action<Exception> reportQueuedError;
@@ -107,12 +108,18 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Quit() => quitRequested = true;
 
-    /// <summary>The host reports a focus change; components hear it at the start of the next frame.</summary>
+    /// <summary>The host reports a focus change of its window; components hear it at the start of the next frame.</summary>
     public void SetFocus(bool focused) => pendingFocus = focused;
 
     /// <summary>
+    /// What the platform shows over the game (the ad SDKs' views), which hears each frame's input before the game:
+    /// the host's window and the headless tests route the player's presses through the same one.
+    /// </summary>
+    public IScreenCover? ScreenCover { get; set; }
+
+    /// <summary>
     /// Runs one frame. This method is the one place where the order of a frame is written down:
-    /// focus, time, the sound clocks, first runs, physics steps with their contacts, pointer events, per-frame steps,
+    /// the screen cover's share of the input, focus, time, the sound clocks, first runs, physics steps with their contacts, pointer events, per-frame steps,
     /// routines, tweens, delayed calls, after-frame steps, the main-thread
     /// queue, stored settings due a flush, destroys, then scene loads.
     /// </summary>
@@ -123,13 +130,17 @@ public sealed class Runtime : IDisposable
         InFrame = true;
         try
         {
-            if (pendingFocus is bool focus && focus != hasFocus)
+            ScreenCover?.Apply(Input, Screen.Width, Screen.Height);
+            if (pendingFocus is bool windowFocused) windowFocus = windowFocused;
+            pendingFocus = null;
+            // A cover over the whole game takes the focus from it, as a full-screen ad does on a phone.
+            bool focus = windowFocus && ScreenCover?.CoversGame != true;
+            if (focus != hasFocus)
             {
                 hasFocus = focus;
                 if (!focus) Input.ReleaseAll();
                 Lifecycle.NotifyFocus(focus);
             }
-            pendingFocus = null;
 
             Time.Advance(realDelta);
             Audio.Advance(Time.RealDelta);

@@ -234,6 +234,7 @@ def menu():
             play,
             *screens.top_left(),
             screens.purse(),
+            screens.sponsored(),
             screens.links(),
             loading,
         ]),

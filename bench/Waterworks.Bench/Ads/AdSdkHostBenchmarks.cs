@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Waterworks.Desktop.Ads;
 using Waterworks.Engine;
 using Waterworks.Engine.Input;
+using Waterworks.Game.Platform;
 using Waterworks.Services.Display;
 using Waterworks.Services.Mediation;
 using Waterworks.Services.Simulation;
@@ -10,7 +11,7 @@ namespace Waterworks.Bench.Ads;
 
 /// <summary>
 /// The ad layer's part of a frame, on the SDK stand-ins' side and the host's: with two banners and a medium rectangle
-/// up (idle) and with a rewarded ad on screen counting down to its reward, the host reads the surface, routes the
+/// up (idle) and with a rewarded ad on screen counting down to its reward, the host reads the surface, the ads' cover routes the
 /// frame's input and fetches the texts it draws. Neither may allocate. Also: an SDK event handed to the main thread is
 /// handled within the next frame (the benchmark throws if it is not).
 /// </summary>
@@ -20,7 +21,7 @@ public class AdSdkHostBenchmarks
     private readonly AdViewState[] views = new AdViewState[8];
     private MediationSimulator sdk = null!;
     private MediationSimulator failing = null!;
-    private AdInput input = null!;
+    private AdScreenCover input = null!;
     private AdText text = null!;
     private Runtime runtime = null!;
     private InputState frameInput = null!;
@@ -62,7 +63,7 @@ public class AdSdkHostBenchmarks
             loaded.Wait();
             sdk.Rewarded.Show("reward");
         }
-        input = new AdInput(sdk.Surface);
+        input = new AdScreenCover(sdk.Surface);
         text = new AdText();
         failing = new MediationSimulator(new MediationSimulatorOptions
         {

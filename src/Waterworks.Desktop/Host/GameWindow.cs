@@ -49,9 +49,6 @@ internal sealed class GameWindow
     /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
     public void Stop() => stopRequested = true;
 
-    /// <summary>The ads' hold on the input and the focus; none when no ad is shown (the demo).</summary>
-    public Ads.AdInput? Ads { get; set; }
-
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay)
     {
@@ -116,6 +113,7 @@ internal sealed class GameWindow
     {
         // Start from what the engine believes, so a window that opens without focus is reported too.
         bool focused = runtime.HasFocus;
+        bool gameFocused = focused;
         int frame = 0;
         int nextTap = 0;
         System.Numerics.Vector2? lastTap = null;
@@ -158,14 +156,10 @@ internal sealed class GameWindow
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
-            Ads?.Apply(runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // A full-screen ad takes the focus from the game as it would on a phone, and gives it back when it closes.
-            bool covered = Ads?.CoversGame ?? false;
-            bool nowFocused = Raylib.IsWindowFocused() && !covered;
-            if (nowFocused != focused)
+            bool windowFocused = Raylib.IsWindowFocused();
+            if (windowFocused != focused)
             {
-                focused = nowFocused;
-                Log.Info(focused ? "The game has the focus." : covered ? "A full-screen ad covers the game: it loses the focus." : "The window lost the focus.");
+                focused = windowFocused;
                 runtime.SetFocus(focused);
             }
             awake.Update(Raylib.GetTime());
@@ -179,6 +173,12 @@ internal sealed class GameWindow
             {
                 // Component faults and scene loads are reported inside the step; this is the engine itself failing.
                 runtime.ReportFrameFault(ex);
+            }
+            // The runtime takes the focus from the game while an ad covers it, as a phone does, and gives it back after.
+            if (runtime.HasFocus != gameFocused)
+            {
+                gameFocused = runtime.HasFocus;
+                Log.Info(gameFocused ? "The game has the focus." : runtime.ScreenCover?.CoversGame == true ? "A full-screen ad covers the game: it loses the focus." : "The window lost the focus.");
             }
             stats.EndStep();
             audio.Update();

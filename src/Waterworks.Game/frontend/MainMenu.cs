@@ -12,13 +12,19 @@ namespace Waterworks.Game.Frontend;
 /// <summary>
 /// The menu scene's buttons. Play loads the gameplay scene in the background behind a three-second bar, at the level
 /// the level selection chose; the new scene takes over as soon as it has loaded, wherever the bar stands. The links
-/// open with the machine's own opener, which takes only web addresses; quit ends the game.
+/// open with the machine's own opener, which takes only web addresses; quit ends the game. The four ad slots each
+/// show an interstitial (or, for the second under its switch, an app-open ad) while their remote gates allow it,
+/// and report each use as a screen event first, whatever the ad layer then shows.
 /// </summary>
 public class MainMenu : Component
 {
     public const float PlayBarTime = 3f;
     public const float AdsStartDelay = 1f;
     public const string PlayScreen = "game_play";
+    public const string FirstAdScreen = "first_ad";
+    public const string SecondAdScreen = "second_ad";
+    public const string ThirdAdScreen = "third_ad";
+    public const string FourthAdScreen = "fourth_ad";
 
     public AudioSource? buttonClickSound;
     public string moreGamesLink = "";
@@ -44,6 +50,35 @@ public class MainMenu : Component
         StartRoutine(LoadScene());
     }
 
+    public void show1stAd()
+    {
+        if (!RemoteConfig.IshowMenuAd1st) return;
+        GameAnalyticsTracker.Instance!.TrackScreen(FirstAdScreen);
+        ShowInterstitialFrom(secondNetwork: RemoteConfig.AdmobFirstAd);
+    }
+
+    public void show2ndAd()
+    {
+        if (!RemoteConfig.IshowMenuAd2nd) return;
+        GameAnalyticsTracker.Instance!.TrackScreen(SecondAdScreen);
+        if (RemoteConfig.MainMenu2ndMaxAppOpen) AdLayer()?.ShowAppOpen();
+        else ShowInterstitialFrom(secondNetwork: RemoteConfig.AdmobSecondAd);
+    }
+
+    public void show3rdAd()
+    {
+        if (!RemoteConfig.IshowMenuAd3rd) return;
+        GameAnalyticsTracker.Instance!.TrackScreen(ThirdAdScreen);
+        ShowInterstitialFrom(secondNetwork: RemoteConfig.ShowAdmob3rdAd);
+    }
+
+    public void show4thAd()
+    {
+        if (!RemoteConfig.IshowMenuAd4th) return;
+        GameAnalyticsTracker.Instance!.TrackScreen(FourthAdScreen);
+        ShowInterstitialFrom(secondNetwork: RemoteConfig.ShowAdmob4thAd);
+    }
+
     public void Rateus() => Runtime.Links.Open(rateUsLink);
 
     public void MoreGames() => Runtime.Links.Open(moreGamesLink);
@@ -55,6 +90,20 @@ public class MainMenu : Component
         buttonClickSound?.Play();
         Logging.Log("Quitting Game...");
         Runtime.Quit();
+    }
+
+    private void ShowInterstitialFrom(bool secondNetwork)
+    {
+        if (AdLayer() is not { } ads) return;
+        if (secondNetwork) ads.ShowAdmobInterstitial();
+        else ads.ShowInterstitial();
+    }
+
+    private Ads_Manager? AdLayer()
+    {
+        if (Ads_Manager.instance is { } ads) return ads;
+        Runtime.Log.Warning("No ad layer is running, so the menu's ad slot shows nothing.");
+        return null;
     }
 
     private IEnumerator<Wait> LoadAds()

@@ -144,6 +144,12 @@ internal sealed class GameFixture : IDisposable
         return Component<GameManager>();
     }
 
+    /// <summary>
+    /// The ad stand-ins' views over the game hear the player's presses before the game, as in the window: a road then
+    /// closes a full-screen ad by pressing its close button (<see cref="Support.Hands.PressAdClose"/>).
+    /// </summary>
+    public void ShowAdsOver(Waterworks.Services.Display.AdSurface surface) => Runtime.ScreenCover = new AdScreenCover(surface);
+
     /// <summary>Plays on with the input as it stands, each frame's input begun as the host begins it.</summary>
     public void Play(float seconds)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Waterworks.Engine;
 using Waterworks.Engine.Input;
+using Waterworks.Services.Display;
 
 namespace Waterworks.Game.Tests.Support;
 
@@ -17,6 +18,9 @@ internal sealed class Hands(Runtime runtime)
         if (!PointerPilot.TryAim(runtime, path, out var point, out string failure)) Assert.Fail($"The road cannot press {path}: {failure}.");
         Tap(point);
     }
+
+    /// <summary>Presses the close button of the full-screen ad card, where the ads draw it in a window of the screen's size.</summary>
+    public void PressAdClose() => Tap(AdLayout.Card(runtime.Screen.Width, runtime.Screen.Height).Close.Centre);
 
     /// <summary>Down at a screen point (pixels, y down), and up again the next frame.</summary>
     public void Tap(Vector2 point)

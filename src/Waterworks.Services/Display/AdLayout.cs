@@ -1,13 +1,12 @@
-using Waterworks.Services.Display;
 using Waterworks.Services.Mediation;
 
-namespace Waterworks.Desktop.Ads;
+namespace Waterworks.Services.Display;
 
 /// <summary>
 /// Where the ads stand in a window: views at their position codes, sized in points of a 1280×720 screen (so a medium
 /// rectangle is 300×250 pixels there), and the full-screen card's parts.
 /// </summary>
-internal static class AdLayout
+public static class AdLayout
 {
     public const float ReferenceWidth = 1280;
     public const float ReferenceHeight = 720;

@@ -1,8 +1,7 @@
-using Waterworks.Desktop.Ads;
 using Waterworks.Services.Display;
 using Waterworks.Services.Mediation;
 
-namespace Waterworks.Desktop.Tests.Ads;
+namespace Waterworks.Services.Tests.Display;
 
 public sealed class AdLayoutTests
 {

@@ -1,22 +1,21 @@
 using System.Numerics;
-using Waterworks.Desktop.Ads;
-using Waterworks.Engine.Input;
+using Waterworks.Services.Display;
 using Waterworks.Services.Mediation;
 
-namespace Waterworks.Desktop.Tests.Ads;
+namespace Waterworks.Services.Tests.Display;
 
-public sealed class AdInputTests : IDisposable
+public sealed class AdTouchTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
 
     private readonly MediationSimulator sdk = new(new MediationSimulatorOptions { Deterministic = true });
-    private readonly InputState input = new();
-    private readonly AdInput ads;
+    private readonly AdTouch ads;
     private readonly List<string> heard = [];
+    private bool wasHeld;
 
-    public AdInputTests()
+    public AdTouchTests()
     {
-        ads = new AdInput(sdk.Surface);
+        ads = new AdTouch(sdk.Surface);
         sdk.Interstitials.Hidden += (unit, _) => Note($"hidden {unit}");
         sdk.Interstitials.Clicked += (unit, _) => Note($"clicked {unit}");
         sdk.Banners.Clicked += (unit, _) => Note($"banner clicked {unit}");
@@ -39,11 +38,12 @@ public sealed class AdInputTests : IDisposable
         ShowInterstitial();
         sdk.Advance(TimeSpan.FromSeconds(watched));
 
-        Frame(Close, down: true);
+        var taken = Frame(Close, down: true);
         sdk.Pump();
 
         Assert.Equal(expected, heard);
         Assert.Equal(stillUp, sdk.Surface.HasFullScreen);
+        Assert.Equal(AdTouchTaken.Everything, taken);
     }
 
     [Fact]
@@ -51,17 +51,13 @@ public sealed class AdInputTests : IDisposable
     {
         ShowInterstitial();
 
-        Frame(Picture, down: true);
-        Assert.False(input.PointerPressed);
-        Assert.False(input.PointerHeld);
-        Frame(Picture, down: false);
-        input.BeginFrame();
-        input.SetKey(Key.W, true);
-        ads.Apply(input, Width, Height);
+        var onPress = Frame(Picture, down: true);
+        var onRelease = Frame(Picture, down: false);
+        var afterwards = Frame(Picture, down: false);
         sdk.Pump();
 
         Assert.Equal(["clicked inter"], heard);
-        Assert.False(input.IsHeld(Key.W));
+        Assert.Equal([AdTouchTaken.Everything, AdTouchTaken.Everything, AdTouchTaken.Everything], [onPress, onRelease, afterwards]);
         Assert.True(ads.CoversGame);
     }
 
@@ -72,13 +68,13 @@ public sealed class AdInputTests : IDisposable
         sdk.Advance(TimeSpan.FromSeconds(6));
 
         Frame(Close, down: true);
-        Frame(Close, down: true);
+        var stillHeld = Frame(Close, down: true);
         Assert.False(ads.CoversGame);
-        Assert.False(input.PointerPressed || input.PointerHeld);
-        Frame(Close, down: false);
-        Frame(Close, down: true);
+        Assert.Equal(AdTouchTaken.Pointer, stillHeld);
+        var letGo = Frame(Close, down: false);
+        var nextPress = Frame(Close, down: true);
 
-        Assert.True(input.PointerPressed);
+        Assert.Equal((AdTouchTaken.Nothing, AdTouchTaken.Nothing), (letGo, nextPress));
     }
 
     [Fact]
@@ -87,13 +83,11 @@ public sealed class AdInputTests : IDisposable
         ShowInterstitial();
         sdk.Advance(TimeSpan.FromSeconds(5));
 
-        input.BeginFrame();
-        input.SetKey(Key.Escape, true);
-        ads.Apply(input, Width, Height);
+        var taken = ads.Route(new AdTouchFrame(Vector2.Zero, false, false, BackPressed: true), Width, Height);
         sdk.Pump();
 
         Assert.Equal(["hidden inter"], heard);
-        Assert.False(input.WasPressed(Key.Escape));
+        Assert.Equal(AdTouchTaken.Everything, taken);
     }
 
     [Fact]
@@ -103,14 +97,13 @@ public sealed class AdInputTests : IDisposable
         sdk.Banners.Show("strip");
         sdk.Pump();
 
-        Frame(new Vector2(Width / 2f, Height - 10), down: true);
-        Assert.False(input.PointerPressed);
+        var onBanner = Frame(new Vector2(Width / 2f, Height - 10), down: true);
         Frame(new Vector2(Width / 2f, Height - 10), down: false);
-        Frame(new Vector2(100, 100), down: true);
+        var beside = Frame(new Vector2(100, 100), down: true);
         sdk.Pump();
 
         Assert.Equal(["banner clicked strip"], heard);
-        Assert.True(input.PointerPressed);
+        Assert.Equal((AdTouchTaken.Pointer, AdTouchTaken.Nothing), (onBanner, beside));
     }
 
     private void ShowInterstitial()
@@ -121,11 +114,12 @@ public sealed class AdInputTests : IDisposable
         sdk.Pump();
     }
 
-    private void Frame(Vector2 at, bool down)
+    // The pointer as a window reads it: pressed in the frame it goes down.
+    private AdTouchTaken Frame(Vector2 at, bool down)
     {
-        input.BeginFrame();
-        input.SetPointer(at, down);
-        ads.Apply(input, Width, Height);
+        var taken = ads.Route(new AdTouchFrame(at, down, down && !wasHeld, BackPressed: false), Width, Height);
+        wasHeld = down;
+        return taken;
     }
 
     private void Note(string what)

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Waterworks.Desktop.Ads;
+namespace Waterworks.Services.Display;
 
 /// <summary>A rectangle of the window in pixels, top left first.</summary>
-internal readonly record struct AdRect(float X, float Y, float Width, float Height)
+public readonly record struct AdRect(float X, float Y, float Width, float Height)
 {
     public float Right => X + Width;
 
