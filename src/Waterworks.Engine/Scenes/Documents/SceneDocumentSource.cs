@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Waterworks.Engine.Audio;
 
 namespace Waterworks.Engine.Scenes.Documents;
 
@@ -13,15 +14,19 @@ namespace Waterworks.Engine.Scenes.Documents;
 public sealed class SceneDocumentSource : ISceneSource
 {
     private readonly ComponentTypes types;
+    private readonly IReadOnlyList<IClipMaker> clipMakers;
     private readonly ConcurrentDictionary<string, TemplateDocument> templates = new(StringComparer.Ordinal);
 
     /// <param name="folder">The scenes folder (assets/scenes).</param>
-    /// <param name="componentAssemblies">Where component types named by documents are looked up; the engine's own
-    /// assembly is always searched too.</param>
+    /// <param name="componentAssemblies">Where component types named by documents are looked up (the engine's own
+    /// assembly is always searched too), and the makers of the clips they name (<see cref="IClipMaker"/>), which a
+    /// scene's build adds to its runtime's clip library.</param>
     public SceneDocumentSource(string folder, IEnumerable<Assembly> componentAssemblies)
     {
         Folder = Path.GetFullPath(folder);
-        types = new ComponentTypes(componentAssemblies);
+        var assemblies = componentAssemblies.ToList();
+        types = new ComponentTypes(assemblies);
+        clipMakers = ClipMakers.Find(assemblies);
     }
 
     public string Folder { get; }
@@ -40,7 +45,7 @@ public sealed class SceneDocumentSource : ISceneSource
             throw new SceneDocumentException(document, null, $"\"{sceneName}\" is not a scene name (letters, digits, '-', '_', '.', ' ', and '/' for folders)");
         var roots = DocumentReader.ReadScene(ReadText(ScenePath(sceneName), new DocumentLocation(document)), document, types);
         var expanded = new SceneExpander(document, LoadTemplate).ExpandScene(roots, new Scope(document));
-        return new PreparedSceneDocument(sceneName, Plan(expanded));
+        return new PreparedSceneDocument(sceneName, Plan(expanded), clipMakers);
     }
 
     private string ScenePath(string sceneName) => Path.Combine(Folder, sceneName + ".json");

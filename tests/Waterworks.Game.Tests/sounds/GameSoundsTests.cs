@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Game.Sounds;
 
-namespace Waterworks.Engine.Tests.Audio;
+namespace Waterworks.Game.Tests.Sounds;
 
 public class GameSoundsTests
 {
