@@ -49,6 +49,16 @@ internal sealed unsafe class LitMaterial : IDisposable
         else Variant(1, 1);
     }
 
+    /// <summary>The point lights a level shows at most (its end scene's lamp): the copies warmed up at start.</summary>
+    public const int WarmPointLights = 1;
+
+    /// <summary>Picks the copy for that many lights for a warm-up draw, with whatever its uniforms hold.</summary>
+    public void BeginWarmUp(int directional, int points)
+    {
+        current = IsLit ? Variant(directional, points) : null;
+        material.Shader = current?.Shader ?? flat;
+    }
+
     /// <summary>False when the shader failed and raylib's flat default stands in.</summary>
     public bool IsLit { get; }
 
