@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Waterworks.Engine.Audio;
 
 namespace Waterworks.Engine.Scenes.Documents;
 
@@ -17,16 +18,20 @@ namespace Waterworks.Engine.Scenes.Documents;
 public sealed class SceneDocumentSource : ISceneSource
 {
     private readonly ComponentTypes types;
+    private readonly IReadOnlyList<IClipMaker> clipMakers;
     private readonly ConcurrentDictionary<string, TemplateDocument> templates = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, CachedScene> prepared = new(StringComparer.Ordinal);
 
     /// <param name="folder">The scenes folder (assets/scenes).</param>
-    /// <param name="componentAssemblies">Where component types named by documents are looked up; the engine's own
-    /// assembly is always searched too.</param>
+    /// <param name="componentAssemblies">Where component types named by documents are looked up (the engine's own
+    /// assembly is always searched too), and the makers of the clips they name (<see cref="IClipMaker"/>), which a
+    /// scene's build adds to its runtime's clip library.</param>
     public SceneDocumentSource(string folder, IEnumerable<Assembly> componentAssemblies)
     {
         Folder = Path.GetFullPath(folder);
-        types = new ComponentTypes(componentAssemblies);
+        var assemblies = componentAssemblies.ToList();
+        types = new ComponentTypes(assemblies);
+        clipMakers = ClipMakers.Find(assemblies);
     }
 
     public string Folder { get; }
@@ -48,7 +53,7 @@ public sealed class SceneDocumentSource : ISceneSource
         if (prepared.TryGetValue(sceneName, out var cached) && cached.Bytes.AsSpan().SequenceEqual(bytes)) return cached.Scene;
         var roots = DocumentReader.ReadScene(DocumentText.Decode(bytes, at), document, types);
         var expanded = new SceneExpander(document, LoadTemplate).ExpandScene(roots, new Scope(document));
-        var scene = new PreparedSceneDocument(sceneName, Plan(expanded));
+        var scene = new PreparedSceneDocument(sceneName, Plan(expanded), clipMakers);
         prepared[sceneName] = new CachedScene(bytes, scene);
         return scene;
     }
