@@ -19,6 +19,7 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
 {
     private string? awaited;
     private Task? readAhead;
+    private Task<ISceneSource>? sourceMade;
     private bool builtAhead;
 
     /// <summary>The first scene could not be loaded; the run was asked to stop.</summary>
@@ -33,7 +34,7 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
             runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
             return;
         }
-        runtime.Scenes.Source ??= HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
+        runtime.Scenes.Source = sourceMade?.GetAwaiter().GetResult() ?? HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
         // The command line's level was checked against the gameplay scene's levels before the window opened.
         if (options.Level is int level) GameManager.CurrentLevel = level - 1;
         runtime.Scenes.LoadFailed += OnLoadFailed;
@@ -66,10 +67,15 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
     public void ReadFirstAhead()
     {
         if (options.Demo) return;
-        var source = HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
-        runtime.Scenes.Source = source;
-        if (source is SceneDocumentSource documents)
-            documents.PrepareAhead(AskedScene() is string asked ? [HostSetup.BootScene, asked] : [HostSetup.BootScene]);
+        string? asked = AskedScene();
+        // The source itself is made there too: it looks through the game's assembly for its component types.
+        sourceMade = Task.Run(() =>
+        {
+            var source = HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
+            if (source is SceneDocumentSource documents)
+                documents.PrepareAhead(asked is not null ? [HostSetup.BootScene, asked] : [HostSetup.BootScene]);
+            return source;
+        });
     }
 
     /// <summary>
