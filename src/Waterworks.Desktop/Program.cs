@@ -111,7 +111,7 @@ internal static class Program
                 ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
                     folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
             });
-        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null || options.FillAds);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Memory.Probe = new MemInfoProbe(log);
@@ -134,6 +134,7 @@ internal static class Program
         }
         // The consent form, a dialog of the system, comes over everything, ads included.
         if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
+        if (options.StartAds && ads is not null) AdStart.AfterFirstScene(runtime, HostSetup.BootScene);
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
         bool shotOk = window.Run(() =>
         {
