@@ -136,6 +136,8 @@ internal static class Program
         if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
         if (options.StartAds && ads is not null) AdStart.AfterFirstScene(runtime, HostSetup.BootScene);
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
+        window.AfterFirstFrame = () => start.PrepareAhead();
+        window.BeforeStep = start.BetweenFrames;
         bool shotOk = window.Run(() =>
         {
             services.GetAwaiter().GetResult();

@@ -22,6 +22,9 @@ internal sealed class GameWindow
     public const string Title = "Waterworks";
     public const float FixedDelta = 1f / 60f;
 
+    /// <summary>The frame whose drawing first draws every way a level draws, behind the splash.</summary>
+    public const int WarmUpFrame = 2;
+
     private readonly Runtime runtime;
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
@@ -40,7 +43,12 @@ internal sealed class GameWindow
         glyphs = Task.Run(HostSetup.Glyphs);
         if (options.TourFolder is not null)
         {
-            tour = new TourRun(runtime, options.FrontEndTour ? new FrontEndTour(runtime) : TourRun.FirstLevelRoad(runtime));
+            tour = new TourRun(runtime, options.Tour switch
+            {
+                TourKind.FrontEnd => new FrontEndTour(runtime),
+                TourKind.LevelOpenings => new LevelOpeningsTour(runtime),
+                _ => TourRun.FirstLevelRoad(runtime),
+            });
         }
     }
 
@@ -48,6 +56,12 @@ internal sealed class GameWindow
 
     /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
     public void Stop() => stopRequested = true;
+
+    /// <summary>Runs once the first frame is on the screen: work the game needs soon but the first frame does not.</summary>
+    public Action? AfterFirstFrame { get; set; }
+
+    /// <summary>Runs before each frame's step, with the frame's number.</summary>
+    public Action<int>? BeforeStep { get; set; }
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay)
@@ -84,6 +98,7 @@ internal sealed class GameWindow
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var stats = new FrameStats();
+        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(scene.Name);
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
@@ -173,6 +188,7 @@ internal sealed class GameWindow
             }
             awake.Update(Raylib.GetTime());
 
+            BeforeStep?.Invoke(frame);
             float delta = options.FixedStep ? FixedDelta : Raylib.GetFrameTime();
             try
             {
@@ -203,6 +219,8 @@ internal sealed class GameWindow
             using (runtime.BeginDrawing())
             {
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                // In the frame after the first picture: the first frame is the splash, which has no 3D to wait for.
+                if (frame == WarmUpFrame) renderer.WarmUp(width, height);
                 renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
                 for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
@@ -220,7 +238,11 @@ internal sealed class GameWindow
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
-            if (frame == 1) LogStartTime();
+            if (frame == 1)
+            {
+                LogStartTime();
+                AfterFirstFrame?.Invoke();
+            }
 
             if (smokeDone) return shotOk;
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
