@@ -40,12 +40,16 @@ if not back:
     sys.exit(f"run {sys.argv[3]}: the ad that came up at frame {up} was not closed")
 closed = int(back.group(1))
 rows = {int(r["frame"]): r for r in csv.DictReader(open(sys.argv[2]))}
-window = [rows[f] for f in range(up - 1, closed + 121) if f in rows]
-worst = max(window, key=lambda r: float(r["frame_ms"]))
-print(f"run {sys.argv[3]}: the interstitial up at frame {up}, closed at frame {closed}; longest frame from {up - 1} to {closed + 120}: "
-      f"{float(worst['frame_ms']):.2f} ms at frame {worst['frame']} (step {worst['step_ms']}, audio {worst['audio_ms']}, drawing {worst['draw_ms']})")
+def longest(frames, what):
+    worst = max(frames, key=lambda r: float(r["frame_ms"]))
+    over = sum(1 for r in frames if float(r["frame_ms"]) > 33)
+    print(f"  {what}: longest {float(worst['frame_ms']):.2f} ms at frame {worst['frame']} (step {worst['step_ms']}, audio {worst['audio_ms']}, "
+          f"drawing {worst['draw_ms']}); {over} of {len(frames)} frames over 33 ms")
 # In play: from ten seconds after the level's start (its objects switched on) to two seconds before the ad came up.
 first, last = 600, up - 120
+print(f"run {sys.argv[3]}: the interstitial up at frame {up}, closed at frame {closed}")
+longest([rows[f] for f in range(up - 1, closed + 121) if f in rows], f"from frame {up - 1} to {closed + 120}, the ad's")
+longest([rows[f] for f in range(first + 1, last + 1) if f in rows], f"in play before it, frames {first + 1} to {last}")
 allocating = []
 for f in range(first + 1, last + 1):
     if f in rows and f - 1 in rows:
