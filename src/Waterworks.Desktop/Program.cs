@@ -111,7 +111,7 @@ internal static class Program
                 ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
                     folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
             });
-        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, preview: options.AdPreview is not null || options.FrontEndTour);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Memory.Probe = new MemInfoProbe(log);
