@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Waterworks.Engine;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Effects;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Sounds;
 
 namespace Waterworks.Bench;
 
@@ -38,6 +38,7 @@ public class EffectsBenchmarks
             new SceneObject($"fx{i}", runtime.Scenes.ActiveScene).AddComponent(system);
             systems.Add(system);
         }
+        runtime.Audio.Clips.AddMaker(new GameSounds());
         var clip = runtime.Audio.Clips.Get(GameSounds.Splash);
         for (int i = 0; i < 40; i++)
         {

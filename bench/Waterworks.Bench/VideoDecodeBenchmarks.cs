@@ -13,6 +13,7 @@ public class VideoDecodeBenchmarks
     private MjpegAviFile clip = null!;
     private byte[] compressed = [];
     private byte[] pixels = [];
+    private readonly JpegFrameDecoder decoder = new();
     private int frame;
 
     [GlobalSetup]
@@ -34,7 +35,7 @@ public class VideoDecodeBenchmarks
     {
         frame = (frame + 1) % clip.FrameCount;
         int length = clip.ReadFrame(frame, compressed);
-        JpegFrameDecoder.Decode(compressed, length, clip.Width, clip.Height, pixels);
+        decoder.Decode(compressed, length, clip.Width, clip.Height, pixels);
         return pixels[0];
     }
 }

@@ -135,6 +135,8 @@ internal static class Program
         // The consent form, a dialog of the system, comes over everything, ads included.
         if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
+        window.AfterFirstFrame = () => start.PrepareAhead();
+        window.BeforeStep = start.BetweenFrames;
         bool shotOk = window.Run(() =>
         {
             services.GetAwaiter().GetResult();

@@ -41,6 +41,26 @@ public sealed class ConsentDialogSmokeTests : IDisposable
         // No card in the middle any more.
         var (r, g, b) = PngImage.Read(screenshot).Pixel(640, 470);
         Assert.False(r > 235 && g > 215 && b > 180 && b < 205, $"the form is still up: ({r}, {g}, {b})");
+        // A dialog of the system takes the focus while it is up and gives it back when it goes.
+        int lost = result.Output.IndexOf("The consent form covers the game: it loses the focus.", StringComparison.Ordinal);
+        Assert.True(lost >= 0 && result.Output.IndexOf("The game has the focus.", lost, StringComparison.Ordinal) > lost, result.Output);
+    }
+
+    [SkippableFact]
+    public void TheBackKey_DismissesTheForm_WhichAsksAgain_WithoutAnAnswer()
+    {
+        string screenshot = Path.Combine(folder, "asked-again.png");
+
+        var result = Run("--smoke", "300", "--press", "Escape@180", "--screenshot", screenshot);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        string calls = File.ReadAllText(Path.Combine(Data, "consent-calls.jsonl"));
+        Assert.Contains("\"button\":\"Dismiss\"", calls, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(Data, "consent-choice.json")));
+        // Consent is still required, so a fresh form is up again, the game still without the focus.
+        var (r, g, b) = PngImage.Read(screenshot).Pixel(640, 340);
+        Assert.True(r > 235 && g > 215 && b > 180, $"expected the form asked again, saw ({r}, {g}, {b})");
+        Assert.Contains("The consent form covers the game: it loses the focus.", result.Output, StringComparison.Ordinal);
     }
 
     [SkippableFact]

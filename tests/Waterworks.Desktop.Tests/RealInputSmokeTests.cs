@@ -15,7 +15,7 @@ public sealed class RealInputSmokeTests : IDisposable
 
     // Where the round buttons stand at 1280x720: the pick button above the tool's, the open button left of it (see
     // tools/scenes/make_gameplay.py).
-    private static readonly (int X, int Y) Pick = (1185, 479), Throw = (1039, 479), Open = (1039, 625);
+    private static readonly (int X, int Y) Pick = (1185, 437), Throw = (1039, 437), Open = (1039, 583);
     private static readonly (int R, int G, int B) PickColour = (226, 103, 74), ThrowColour = (122, 82, 54), OpenColour = (47, 143, 216);
 
     // Points of a button's face clear of its label and its key badge. The scene behind may hold something of the

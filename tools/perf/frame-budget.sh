@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # The frame budget in the real window, per level: builds the game as run.sh ships it (ReadyToRun), plays each level
 # for 12 s from its start (the cut-scene, the level's objects switching on, the navigation bake) and then the first
-# level's scripted road (a dig, the rake picked, the hole opened and cleared, the end scene, the success panel), and
-# prints for each run the summary's longest frame after the first second (with its split), the bytes allocated a
-# frame and the last frame that allocated. Each run goes twice, the second with the runtime's JIT profile that the
+# level's scripted road (a dig, the rake picked, the hole opened and cleared, the end scene, the success panel), then
+# a level opened each way a player opens one (the menu's Play, Restart, Next), and prints for each run the summary's
+# longest frame after the first second (with its split), the bytes allocated a frame, the last frame that allocated
+# and each opening's longest frame. Each run goes twice, the second with the runtime's JIT profile that the
 # first left in the data folder, as a player's second start has it.
 # Usage: tools/perf/frame-budget.sh [levels]   (default: every level; needs xvfb-run without a display)
 set -euo pipefail
@@ -30,3 +31,5 @@ for level in $levels; do
 done
 mkdir -p "$work/road"
 run "first level's road" --data-dir "$work/road-data" --tour "$work/road"
+mkdir -p "$work/openings"
+run "level openings" --data-dir "$work/openings-data" --openings-tour "$work/openings"

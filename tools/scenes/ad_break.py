@@ -1,11 +1,12 @@
 # The in-level ad break: the AdsBraker on the object the level flow switches on and off, and its card.
 # make_gameplay.py adds `ad_break_object()` to "GamePlay"; run that script after editing this one.
 #
-# The card stands at the top centre, below the countdown and clear of the objective panel at the top left, so it
-# covers neither the stick nor the round buttons: the player can see the break coming while he plays on. It hides
-# itself when its loading text goes off, the moment the break asks for its ad.
+# The card stands at the top right, under the top banner's band and right of the countdown, with the objective panel
+# at the top left, so it covers neither the stick nor the round buttons: the player can see the break coming while
+# he plays on. It hides itself when its loading text goes off, the moment the break asks for its ad.
+import ad_places
 
-CARD_WIDTH, CARD_HEIGHT, CARD_TOP = 520, 150, -176
+CARD_WIDTH, CARD_HEIGHT, CARD_MARGIN = 480, 150, 18
 
 
 def _box(amin, amax, pivot=(0.5, 0.5), pos=(0, 0), size=(0, 0)):
@@ -41,7 +42,7 @@ def _card():
         {"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 5}},
         _box((0, 0), (0, 0)),
         {"type": "AdBreakPanel", "fields": {"loadingText": {"ref": "adbreak.loading"}}}], children=[
-        _obj("Card", [_box((0.5, 1), (0.5, 1), (0.5, 1), (0, CARD_TOP), (CARD_WIDTH, CARD_HEIGHT)), _image("#f6e7c1ee", 26)], children=[
+        _obj("Card", [_box((1, 1), (1, 1), (1, 1), (-CARD_MARGIN, -ad_places.HUD_TOP), (CARD_WIDTH, CARD_HEIGHT)), _image("#f6e7c1ee", 26)], children=[
             _obj("Shade", [_box((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 58)), _image("#ffc93c", 26)]),
             _obj("Badge", [_box((0, 1), (0, 1), (0, 0.5), (20, -29), (54, 30)), _image("#1c4e80", 8)], children=[
                 _obj("Text", [_box((0, 0), (1, 1)), _label("AD", 20, "#fdfbf5", "Bold")]),

@@ -1,6 +1,7 @@
 # The ad layer's object in the boot scene: `Ads_Manager` on a root canvas that the boot scene keeps across loads, with
 # the no-ad toast under it, so the toast lives as long as the ad layer that shows it.
 # make_gameplay.py puts what `ads_manager()` returns into Boot.json.
+import ad_places
 
 
 def _box(amin, amax, pivot=(0.5, 0.5), pos=(0, 0), size=(0, 0)):
@@ -27,11 +28,14 @@ ADS_FIELDS = {
     "LovinInterstitial": "ww-interstitial",
     "LovinRewarded": "ww-rewarded",
     "LovinAppOpen": "ww-app-open",
-    "_BannerPosition": "TopCentre",
-    "_BannerPosition2": "BottomCentre",
-    "_MRecPosition": "BottomLeft",
+    "_BannerPosition": ad_places.BANNER_POSITION,
+    "_BannerPosition2": ad_places.BANNER2_POSITION,
+    "_MRecPosition": ad_places.MREC_POSITION,
+    # The banners show over a level only (ShowBanners on its interface): shown at every load they would cover the
+    # menus' buttons.
     "isShowBanner": False,
-    "isDoubleBannerBanner": False,
+    # The remote switch of the second banner decides whether it is made.
+    "isDoubleBannerBanner": True,
     "isAdmobAppOpen": False,
     "NoAdLoaded": {"ref": "ads.toast"},
     "ADMOB_ID": {

@@ -3,7 +3,7 @@
 # tools/scenes/levels) and run `python3 tools/scenes/make_gameplay.py`, rather than editing GamePlay.json by hand.
 import json, math
 import level_data, scene_output
-import ad_break
+import ad_break, ad_places
 from boot_ads import ads_manager
 from boot_remote import remote_settings
 _out, LEVELS_FOLDER = scene_output.arguments("Writes GamePlay.json, Boot.json and their templates.")
@@ -375,7 +375,7 @@ def guide_for_level(n, L, ox):
 def guide_objective_panel():
     """Top left of the in-game interface: what to do next, written by the path guides; room for three lines."""
     return obj("Objective", id="objective", active=False,
-               comps=[box((0, 1), (0, 1), (0, 1), (18, -18), (470, 142)), image("#f6e7c1e6", 22, False)], children=[
+               comps=[box((0, 1), (0, 1), (0, 1), (18, -ad_places.HUD_TOP), (470, 142)), image("#f6e7c1e6", 22, False)], children=[
         obj("Accent", comps=[box((0, 0), (0, 1), (0, 0.5), (14, 0), (8, -28)), image("#2f8fd8", 4, False)]),
         obj("Heading", comps=[box((0, 1), (1, 1), (0, 1), (34, -10), (-48, 30)),
                               label("Next", 22, "#1c4e80", align="MiddleLeft", style="Bold")]),
@@ -582,11 +582,12 @@ def hint_banner():
 # In-game interface. The round buttons stand in a square at the bottom right, each in a place of its own, so what a
 # player may need at the same moment shows at the same moment: the held tool's use in the corner with Open beside it,
 # Pick above the use and Throw above Open. Each carries the key that presses it, named on a small badge at its foot.
+# The square stands above the bottom banner's band (tools/scenes/ad_places.py).
 BUTTON_SIZE, BUTTON_STEP, BUTTON_MARGIN = 130, 146, 30
 BUTTON_SLOTS = {"use": (0, 0), "open": (1, 0), "pick": (0, 1), "throw": (1, 1)}
 def game_button(name, id, text, colour, slot, key):
     column, row = BUTTON_SLOTS[slot]
-    at = [-(BUTTON_MARGIN + column * BUTTON_STEP), BUTTON_MARGIN + row * BUTTON_STEP]
+    at = [-(BUTTON_MARGIN + column * BUTTON_STEP), ad_places.HUD_FOOT + row * BUTTON_STEP]
     return {"template": "button", "id": id, "name": name, "active": False,
             "set": {"RectBox": {"AnchorMin": [1, 0], "AnchorMax": [1, 0], "Pivot": [1, 0], "AnchoredPosition": at,
                                 "SizeDelta": [BUTTON_SIZE, BUTTON_SIZE]},
@@ -597,8 +598,10 @@ def game_button(name, id, text, colour, slot, key):
                                            "Label": {"Text": text, "FontSize": 30}}}},
             "addChildren": [obj("Key", comps=[box((0.5, 0), (0.5, 0), (0.5, 0), (0, 12), (46, 30)), image("#0d1b2a99", 10, False)], children=[
                 obj("Text", comps=[stretch(), label(key, 22, "#fdfbf5", style="Bold", id=f"{id}.key")])])]}
-objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
-    obj("Stick", id="stick", comps=[box((0, 0), (0, 0), (0.5, 0.5), (150, 150), (220, 220)), image("#f6e7c155", 110, True),
+# The stick and the countdown keep the banners' bands free too.
+STICK_SIZE = 220
+objects.append(obj("InGame", id="ingame", comps=canvas(0) + [ad_places.banners()], children=[
+    obj("Stick", id="stick", comps=[box((0, 0), (0, 0), (0.5, 0.5), (150, ad_places.HUD_FOOT + STICK_SIZE // 2), (STICK_SIZE, STICK_SIZE)), image("#f6e7c155", 110, True),
                                     {"type": "OnScreenStick", "fields": {"Radius": 70, "Knob": ref("stick.knob")}}], children=[
         obj("Knob", id="stick.knob", comps=[box((0.5, 0.5), (0.5, 0.5), size=(96, 96)), image("#fdfbf5cc", 48, False)]),
     ]),
@@ -613,7 +616,7 @@ objects.append(obj("InGame", id="ingame", comps=canvas(0), children=[
     obj("Aim Mark", id="aim", comps=[box((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (14, 14)), image("#0d1b2aaa", 100, False)], children=[
         obj("Dot", comps=[box((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-4, -4)), image("#fdfbf5d9", 100, False, id="aim.dot")]),
     ]),
-    obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -18), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
+    obj("Timer Panel", comps=[box((0.5, 1), (0.5, 1), (0.5, 1), (0, -ad_places.HUD_TOP), (210, 76)), image("#f6e7c1e6", 22, False)], children=[
         obj("Clock", comps=[box((0, 0.5), (0, 0.5), (0, 0.5), (22, 0), (30, 30)), image("#ffc93c", 15, False)]),
         obj("Time", comps=[box((0, 0), (1, 1), (0.5, 0.5), (18, 0), (-40, 0)), label("00:00", 46, "#1f2d3a", style="Bold", id="timer")]),
     ]),
@@ -638,6 +641,7 @@ def panel(root_name, id, title, title_colour, subtitle, buttons, shade="#ffc93c"
             obj("Subtitle", comps=[box((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 10), (-60, 80)), label(subtitle, 30, "#1f2d3a", wrap=True)]),
             obj("Buttons", comps=[stretch()], children=row),
         ]),
+        ad_places.medium_rectangle(),
     ], active=False)
 
 objects.append(panel("LevelComplete", "complete", "Level complete!", "#1c4e80", "The water reached the drain in time.",

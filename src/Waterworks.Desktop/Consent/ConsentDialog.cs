@@ -9,7 +9,8 @@ namespace Waterworks.Desktop.Consent;
 /// <summary>
 /// The consent service's form, drawn over everything as the service would present it: a card with the app's
 /// question, "Consent" and "Do not consent", and a close button that dismisses it without an answer. While it is up it
-/// is modal: it takes the pointer and the keys, and the game gets neither. A press counts where it is let go, on the
+/// is modal: it takes the pointer and the keys, and the game gets neither and loses the focus, as under a dialog of the
+/// system; the back key (Escape) dismisses it as its close button does. A press counts where it is let go, on the
 /// button where it went down, as a button does. The layout is made once for each form and window size, so drawing a
 /// frame allocates nothing. The service is asked for each frame: the host sets the services up while the window opens.
 /// </summary>
@@ -52,6 +53,19 @@ internal sealed unsafe class ConsentDialog(Func<ConsentSimulator?> service) : IM
         if (holding && downOn is { } pressed && pressed == over) consent.Press(pressed);
         holding = false;
         downOn = null;
+        return true;
+    }
+
+    public string? ShownAs => service()?.ShownForm is null ? null : "The consent form";
+
+    /// <summary>The back key answers the form as its close button does: dismissed, without a choice.</summary>
+    public bool Back()
+    {
+        var consent = service();
+        if (consent?.ShownForm is null) return false;
+        holding = false;
+        downOn = null;
+        consent.Press(ConsentFormButton.Dismiss);
         return true;
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Effects;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
+using Waterworks.Game.Sounds;
 
 namespace Waterworks.Desktop.Demo;
 
@@ -113,6 +113,7 @@ internal sealed class DemoScene : IPreparedScene
             EndColour = new Colour(0.7f, 0.85f, 1f, 0f),
             MaxParticles = 150,
         };
+        scene.Runtime.Audio.Clips.AddMaker(new GameSounds());
         var sound = new AudioSource { Clip = scene.Runtime.Audio.Clips.Get(GameSounds.Splash), Volume = 0.8f };
         splash.AddComponent(spray);
         splash.AddComponent(sound);

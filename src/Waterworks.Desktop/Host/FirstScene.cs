@@ -1,6 +1,8 @@
 using Waterworks.Desktop.Demo;
+using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
 using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Scenes.Documents;
 using Waterworks.Game.Level;
 
 namespace Waterworks.Desktop.Host;
@@ -16,6 +18,8 @@ namespace Waterworks.Desktop.Host;
 internal sealed class FirstScene(Runtime runtime, HostOptions options, string assetsFolder, Action stop)
 {
     private string? awaited;
+    private Task? readAhead;
+    private bool builtAhead;
 
     /// <summary>The first scene could not be loaded; the run was asked to stop.</summary>
     public bool Failed { get; private set; }
@@ -39,9 +43,10 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
 
         var loader = runtime.Scenes.ActiveScene.FindComponent<BootLoader>(includeInactive: true);
         string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene
+            : options.TourFolder is not null && options.Tour == TourKind.LevelOpenings ? LevelOpeningsTour.MenuScene
             // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
             // past the splash, the tutorial and the menu.
-            : options.Level is not null || (options.TourFolder is not null && !options.FrontEndTour) ? GameManager.GameScene
+            : options.Level is not null || (options.TourFolder is not null && options.Tour == TourKind.FirstLevel) ? GameManager.GameScene
             : null;
         if (loader is null)
         {
@@ -54,6 +59,37 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
         if (asked is not null) loader.FirstScene = asked;
         awaited = loader.FirstScene.Length > 0 ? loader.FirstScene : null;
         if (awaited is null) Done();
+    }
+
+    /// <summary>The gameplay scene is built aside only in the frames the splash covers, where a long one is not felt.</summary>
+    public const int BuildAheadBefore = FrameStats.SettledFrame;
+
+    /// <summary>
+    /// Reads every other scene document on a worker thread, so that opening one later (a level from the menu, a
+    /// Restart) builds it from what was read instead of reading it in that frame.
+    /// </summary>
+    public Task PrepareAhead() => readAhead =
+        runtime.Scenes.Source is SceneDocumentSource documents ? documents.PrepareAhead(documents.SceneNames()) : Task.CompletedTask;
+
+    /// <summary>
+    /// Call between frames. Once the documents are read ahead, builds the gameplay scene aside once, in the splash's
+    /// frames: the first level opened then runs code already compiled instead of compiling it in its first frame.
+    /// </summary>
+    public void BetweenFrames(int frame)
+    {
+        if (builtAhead || readAhead is not { IsCompleted: true }) return;
+        builtAhead = true;
+        if (frame >= BuildAheadBefore || runtime.Scenes.ActiveScene.Name == GameManager.GameScene) return;
+        var source = runtime.Scenes.Source;
+        if (source is null || !source.Exists(GameManager.GameScene)) return;
+        try
+        {
+            runtime.Scenes.BuildAside(source.Prepare(GameManager.GameScene));
+        }
+        catch (SceneLoadException)
+        {
+            // Its real load reports what is wrong with it.
+        }
     }
 
     private bool TryLoad(string sceneName)

@@ -35,6 +35,8 @@ internal sealed class FrameStats : IDisposable
     private long threadBefore, processBefore;
     private int lastThreadAllocation, lastProcessAllocation;
     private long residentAtSettled = -1;
+    private readonly Queue<Opening> openings = new(KeptOpenings);
+    private Opening? opening;
 
     /// <summary>The frame that runs now, counted from 1.</summary>
     public int Frame => seen;
@@ -72,6 +74,23 @@ internal sealed class FrameStats : IDisposable
         stepEnd = now;
         audioEnd = now;
         leftOut = false;
+    }
+
+    /// <summary>The summary names this many of the latest scene openings.</summary>
+    public const int KeptOpenings = 16;
+
+    /// <summary>An opening is timed from the frame that switched the scene in to this many frames after it.</summary>
+    public const int OpeningFrames = 60;
+
+    /// <summary>
+    /// A scene switched in during this frame's step: this frame (which built it), the new scene's first draw and its
+    /// first second are timed as its opening.
+    /// </summary>
+    public void SceneOpened(string name)
+    {
+        if (openings.Count == KeptOpenings) openings.Dequeue();
+        opening = new Opening(name, seen);
+        openings.Enqueue(opening);
     }
 
     /// <summary>This frame wrote a screenshot or a clip's picture: it does not count for the longest frame.</summary>
@@ -119,6 +138,18 @@ internal sealed class FrameStats : IDisposable
             settledMaxAudio = lastAudioMs;
             settledMaxDraw = lastDrawMs;
         }
+        if (opening is not null)
+        {
+            if (!leftOut && ms > opening.LongestMs)
+            {
+                opening.LongestMs = ms;
+                opening.LongestFrame = seen;
+                opening.StepMs = lastStepMs;
+                opening.AudioMs = lastAudioMs;
+                opening.DrawMs = lastDrawMs;
+            }
+            if (seen >= opening.Frame + OpeningFrames) opening = null;
+        }
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -145,10 +176,28 @@ internal sealed class FrameStats : IDisposable
             text.Append(CultureInfo.InvariantCulture,
                 $" Allocated over {steadyFrames} frames from frame {SteadyFrame}: {thread} bytes on the main thread ({(double)thread / steadyFrames:0.0} a frame), {process} in the whole process ({(double)process / steadyFrames:0.0} a frame); the last frame that allocated: {lastThreadAllocation} on the main thread, {lastProcessAllocation} in the whole process.");
         }
+        foreach (var o in openings)
+        {
+            // The first scene opens behind the splash, with the process's own start: it is not a player's wait.
+            if (o.Frame < SettledFrame || o.LongestFrame == 0) continue;
+            text.Append(CultureInfo.InvariantCulture,
+                $" Opening of {o.Name} at frame {o.Frame}: longest frame {o.LongestMs:0.00} ms, frame {o.LongestFrame} (engine step {o.StepMs:0.00} ms, audio {o.AudioMs:0.00} ms, drawing {o.DrawMs:0.00} ms).");
+        }
         long resident = memory.ReadBytes();
         if (residentAtSettled > 0 && resident > 0)
             text.Append(CultureInfo.InvariantCulture,
                 $" Resident memory {residentAtSettled / 1048576.0:0.0} MB at frame {SettledFrame}, {resident / 1048576.0:0.0} MB at frame {seen}.");
         return text.ToString();
+    }
+
+    private sealed class Opening(string name, int frame)
+    {
+        public string Name { get; } = name;
+        public int Frame { get; } = frame;
+        public double LongestMs { get; set; }
+        public int LongestFrame { get; set; }
+        public double StepMs { get; set; }
+        public double AudioMs { get; set; }
+        public double DrawMs { get; set; }
     }
 }

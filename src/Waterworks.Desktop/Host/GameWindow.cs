@@ -22,6 +22,9 @@ internal sealed class GameWindow
     public const string Title = "Waterworks";
     public const float FixedDelta = 1f / 60f;
 
+    /// <summary>The frame whose drawing first draws every way a level draws, behind the splash.</summary>
+    public const int WarmUpFrame = 2;
+
     private readonly Runtime runtime;
     private readonly HostOptions options;
     private readonly List<IOverlayRenderer> overlays = [];
@@ -40,7 +43,12 @@ internal sealed class GameWindow
         glyphs = Task.Run(HostSetup.Glyphs);
         if (options.TourFolder is not null)
         {
-            tour = new TourRun(runtime, options.FrontEndTour ? new FrontEndTour(runtime) : TourRun.FirstLevelRoad(runtime));
+            tour = new TourRun(runtime, options.Tour switch
+            {
+                TourKind.FrontEnd => new FrontEndTour(runtime),
+                TourKind.LevelOpenings => new LevelOpeningsTour(runtime),
+                _ => TourRun.FirstLevelRoad(runtime),
+            });
         }
     }
 
@@ -48,6 +56,12 @@ internal sealed class GameWindow
 
     /// <summary>Closes the window after the frame that runs now (or before the first one).</summary>
     public void Stop() => stopRequested = true;
+
+    /// <summary>Runs once the first frame is on the screen: work the game needs soon but the first frame does not.</summary>
+    public Action? AfterFirstFrame { get; set; }
+
+    /// <summary>Runs before each frame's step, with the frame's number.</summary>
+    public Action<int>? BeforeStep { get; set; }
 
     /// <summary>Adds something drawn over the 3D scene; overlays draw in the order they were added.</summary>
     public void AddOverlay(IOverlayRenderer overlay)
@@ -84,6 +98,7 @@ internal sealed class GameWindow
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var stats = new FrameStats();
+        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(scene.Name);
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
@@ -116,6 +131,7 @@ internal sealed class GameWindow
         bool gameFocused = focused;
         int frame = 0;
         int nextTap = 0;
+        int nextPress = 0;
         System.Numerics.Vector2? lastTap = null;
         while (!stopRequested)
         {
@@ -142,21 +158,29 @@ internal sealed class GameWindow
             System.Numerics.Vector2? press = null;
             while (nextTap < options.Taps.Count && options.Taps[nextTap].Frame < frame) nextTap++;
             if (nextTap < options.Taps.Count && options.Taps[nextTap].Frame == frame) press = options.Taps[nextTap].Position;
+            while (nextPress < options.Presses.Count && options.Presses[nextPress].Frame < frame) nextPress++;
+            int firstPress = nextPress;
+            while (nextPress < options.Presses.Count && options.Presses[nextPress].Frame == frame) nextPress++;
             if (ModalTookThePointer(press, lastTap))
             {
-                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots.
+                // A dialog is up: the game gets no key and no pointer, as under a system dialog; F12 still shoots,
+                // and the back key goes to the dialog.
                 bool shot = NativeScreenshotKey.DownThisFrame();
                 runtime.Input.ReleaseAll();
                 runtime.Input.SetKey(Key.F12, shot);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || ScriptedNow(Key.Escape, firstPress, nextPress)) ModalBack();
             }
             else
             {
                 InputMapper.Apply(runtime.Input, options.HeldKeys, press, lastTap);
+                for (int i = firstPress; i < nextPress; i++) runtime.Input.SetKey(options.Presses[i].Key, true);
             }
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
-            bool windowFocused = Raylib.IsWindowFocused();
+            // A dialog of the system takes the focus from the game while it is up, as the window going behind another does.
+            string? dialog = ShownDialog();
+            bool windowFocused = Raylib.IsWindowFocused() && dialog is null;
             if (windowFocused != focused)
             {
                 focused = windowFocused;
@@ -164,6 +188,7 @@ internal sealed class GameWindow
             }
             awake.Update(Raylib.GetTime());
 
+            BeforeStep?.Invoke(frame);
             float delta = options.FixedStep ? FixedDelta : Raylib.GetFrameTime();
             try
             {
@@ -178,7 +203,7 @@ internal sealed class GameWindow
             if (runtime.HasFocus != gameFocused)
             {
                 gameFocused = runtime.HasFocus;
-                Log.Info(gameFocused ? "The game has the focus." : runtime.ScreenCover?.CoversGame == true ? "A full-screen ad covers the game: it loses the focus." : "The window lost the focus.");
+                Log.Info(FocusChange.Line(gameFocused, Raylib.IsWindowFocused(), runtime.ScreenCover?.CoversGame == true, dialog));
             }
             stats.EndStep();
             audio.Update();
@@ -193,6 +218,8 @@ internal sealed class GameWindow
             using (runtime.BeginDrawing())
             {
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                // In the frame after the first picture: the first frame is the splash, which has no 3D to wait for.
+                if (frame == WarmUpFrame) renderer.WarmUp(width, height);
                 renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
                 for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
@@ -210,12 +237,43 @@ internal sealed class GameWindow
             stats.EndWork();
             NativeScreenshotKey.HoldDown();
             Raylib.EndDrawing();
-            if (frame == 1) LogStartTime();
+            if (frame == 1)
+            {
+                LogStartTime();
+                AfterFirstFrame?.Invoke();
+            }
 
             if (smokeDone) return shotOk;
             if (tour is { Finished: true }) return TourEnded(tourShotsOk);
         }
         return true;
+    }
+
+    private bool ScriptedNow(Key key, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            if (options.Presses[i].Key == key) return true;
+        }
+        return false;
+    }
+
+    private void ModalBack()
+    {
+        // The topmost dialog is the last added.
+        for (int i = modals.Count - 1; i >= 0; i--)
+        {
+            if (modals[i].Back()) return;
+        }
+    }
+
+    private string? ShownDialog()
+    {
+        for (int i = modals.Count - 1; i >= 0; i--)
+        {
+            if (modals[i].ShownAs is string shown) return shown;
+        }
+        return null;
     }
 
     // Scripted taps reach a dialog as the mouse does.

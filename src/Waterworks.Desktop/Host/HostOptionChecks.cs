@@ -1,3 +1,5 @@
+using Waterworks.Desktop.Tour;
+
 namespace Waterworks.Desktop.Host;
 
 /// <summary>
@@ -32,7 +34,7 @@ public static class HostOptionChecks
                 return $"--tap in frame {tap.Frame} comes after the smoke run's last frame, {frames}.";
         }
         if (FolderProblem("--data-dir", options.DataDirectory) is string data) return data;
-        if (FolderProblem(options.FrontEndTour ? "--front-end-tour" : "--tour", options.TourFolder) is string tour) return tour;
+        if (FolderProblem(TourOption(options.Tour), options.TourFolder) is string tour) return tour;
         if (FileProblem("--screenshot", options.ScreenshotPath) is string shot) return shot;
         if (options.FrameLogPath is string frameLog && FileProblem("--frame-log", frameLog) is string log) return log;
         if (options.Demo) return null;
@@ -72,6 +74,13 @@ public static class HostOptionChecks
     }
 
     /// <summary>A folder that is a file, or that cannot be made because a file stands where a parent folder would.</summary>
+    private static string TourOption(TourKind kind) => kind switch
+    {
+        TourKind.FrontEnd => "--front-end-tour",
+        TourKind.LevelOpenings => "--openings-tour",
+        _ => "--tour",
+    };
+
     private static string? FolderProblem(string option, string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;

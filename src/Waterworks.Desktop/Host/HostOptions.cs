@@ -1,5 +1,6 @@
 using System.Globalization;
 using Waterworks.Desktop.Device;
+using Waterworks.Desktop.Tour;
 
 namespace Waterworks.Desktop.Host;
 
@@ -28,6 +29,8 @@ public sealed record HostOptions
                                  splash, the tutorial and the menu
           --tap <x,y@frame>      press the pointer there in that frame (x,y@frame*count: count presses
                                  two frames apart); may be given more than once
+          --press <key@frame>    press a key in that frame, e.g. Escape@200 (the back button); may be
+                                 given more than once
           --show-fps             draw a frame-rate counter
           --frame-log <file>     write one CSV line a frame: its length, the engine step, the
                                  drawing, bytes allocated so far, resident memory once a second
@@ -55,6 +58,10 @@ public sealed record HostOptions
                                  through the tutorial and the menu into the first level and Home
                                  again, write a screenshot of each screen into the folder and quit
                                  (exit code 1 if the road failed)
+          --openings-tour <folder>
+                                 open a level by each way a player does (Restart, Next, the menu's
+                                 Play) between the first two levels' roads, for the frame log and
+                                 the summary's longest frames; screenshots as --tour
           --help                 show this text
         A value the game cannot use is said in one line, with exit code 64; a first scene that
         cannot be loaded, with exit code 65.
@@ -100,9 +107,12 @@ public sealed record HostOptions
     public string? TourFolder { get; init; }
 
     /// <summary>The tour plays a fresh start through the front end instead of the first level's road.</summary>
-    public bool FrontEndTour { get; init; }
+    public TourKind Tour { get; init; }
     /// <summary>Pointer presses a run makes by itself, in frame order.</summary>
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
+
+    /// <summary>Keys a run presses by itself, each for one frame, in frame order.</summary>
+    public IReadOnlyList<ScriptedKey> Presses { get; init; } = [];
 
     public bool ShowHelp { get; init; }
 
@@ -182,11 +192,15 @@ public sealed record HostOptions
                     break;
                 case "--tour":
                     if (!TryText(args, ref i, out var tour, out error)) return false;
-                    options = options with { TourFolder = tour, FrontEndTour = false, FixedStep = true };
+                    options = options with { TourFolder = tour, Tour = TourKind.FirstLevel, FixedStep = true };
                     break;
                 case "--front-end-tour":
                     if (!TryText(args, ref i, out var frontEndTour, out error)) return false;
-                    options = options with { TourFolder = frontEndTour, FrontEndTour = true, FixedStep = true };
+                    options = options with { TourFolder = frontEndTour, Tour = TourKind.FrontEnd, FixedStep = true };
+                    break;
+                case "--openings-tour":
+                    if (!TryText(args, ref i, out var openingsTour, out error)) return false;
+                    options = options with { TourFolder = openingsTour, Tour = TourKind.LevelOpenings, FixedStep = true };
                     break;
                 case "--frame-log":
                     if (!TryText(args, ref i, out var frameLog, out error)) return false;
@@ -215,6 +229,11 @@ public sealed record HostOptions
                     var taps = new List<ScriptedTap>(options.Taps);
                     if (!ScriptedTap.TryParse(tap, taps, out error)) return false;
                     options = options with { Taps = [.. taps.OrderBy(t => t.Frame)] };
+                    break;
+                case "--press":
+                    if (!TryText(args, ref i, out var pressText, out error)) return false;
+                    if (!ScriptedKey.TryParse(pressText, out var scripted, out error)) return false;
+                    options = options with { Presses = [.. options.Presses.Append(scripted).OrderBy(p => p.Frame)] };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out var shot, out error)) return false;

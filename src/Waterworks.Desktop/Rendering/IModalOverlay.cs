@@ -7,4 +7,10 @@ internal interface IModalOverlay : IOverlayRenderer
 {
     /// <summary>This frame's pointer in window pixels; true when the overlay is up and took it.</summary>
     bool Pointer(Vector2 position, bool held, int width, int height);
+
+    /// <summary>What the overlay is, as the log names it ("The consent form"), while it is up; none while it is not.</summary>
+    string? ShownAs { get; }
+
+    /// <summary>The back key (Escape) was pressed; true when the overlay was up and took it.</summary>
+    bool Back();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Mathematics;
@@ -50,6 +49,16 @@ internal sealed unsafe class LitMaterial : IDisposable
         else Variant(1, 1);
     }
 
+    /// <summary>The point lights a level shows at most (its end scene's lamp): the copies warmed up at start.</summary>
+    public const int WarmPointLights = 1;
+
+    /// <summary>Picks the copy for that many lights for a warm-up draw, with whatever its uniforms hold.</summary>
+    public void BeginWarmUp(int directional, int points)
+    {
+        current = IsLit ? Variant(directional, points) : null;
+        material.Shader = current?.Shader ?? flat;
+    }
+
     /// <summary>False when the shader failed and raylib's flat default stands in.</summary>
     public bool IsLit { get; }
 
@@ -75,7 +84,7 @@ internal sealed unsafe class LitMaterial : IDisposable
         {
             var light = frame.DirectionalLights[i];
             directionalDirections[i] = Vector3.Normalize(light.Transform.Forward);
-            directionalColours[i] = Rgb(light.Colour) * light.Intensity;
+            directionalColours[i] = light.Colour.Rgb() * light.Intensity;
         }
         if (directional > 0)
         {
@@ -87,7 +96,7 @@ internal sealed unsafe class LitMaterial : IDisposable
         {
             var light = frame.PointLights[i].Light;
             pointPositions[i] = light.Transform.Position;
-            pointColours[i] = Rgb(light.Colour) * light.Intensity;
+            pointColours[i] = light.Colour.Rgb() * light.Intensity;
             pointRanges[i] = light.Range;
         }
         if (points > 0)
@@ -98,12 +107,12 @@ internal sealed unsafe class LitMaterial : IDisposable
         }
 
         var ambient = frame.Ambient;
-        var sky = ambient is null ? DefaultAmbientSky : Rgb(ambient.SkyColour) * ambient.Intensity;
-        var ground = ambient is null ? DefaultAmbientGround : Rgb(ambient.GroundColour) * ambient.Intensity;
+        var sky = ambient is null ? DefaultAmbientSky : ambient.SkyColour.Rgb() * ambient.Intensity;
+        var ground = ambient is null ? DefaultAmbientGround : ambient.GroundColour.Rgb() * ambient.Intensity;
         Raylib.SetShaderValue(shader, current.AmbientSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, current.AmbientGround, ground, ShaderUniformDataType.Vec3);
 
-        Raylib.SetShaderValue(shader, current.FogColour, Rgb(camera.Background), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, current.FogColour, camera.Background.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, current.FogRange, new Vector2(camera.FogStart, camera.FogEnd), ShaderUniformDataType.Vec2);
     }
 
@@ -131,8 +140,6 @@ internal sealed unsafe class LitMaterial : IDisposable
         variants[index] = variant;
         return variant;
     }
-
-    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

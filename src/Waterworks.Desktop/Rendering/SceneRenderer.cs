@@ -3,6 +3,7 @@ using Raylib_cs;
 using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Mathematics;
+using Waterworks.Engine.Rendering;
 
 namespace Waterworks.Desktop.Rendering;
 
@@ -88,6 +89,41 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         outlines.DrawRims(width, height);
     }
+
+    /// <summary>
+    /// Draws every way a level draws (each light count a level shows, both windings, with and without the depth
+    /// write, the water, a terrain's coloured mesh) into the back buffer, which the frame's own drawing then clears.
+    /// The software GL compiles its code for each way at its first draw, tens of milliseconds in all; done behind
+    /// the splash, a level's first frame does not wait for it.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        var view = ViewMatrices.View(new Vector3(0f, 0f, -4f), Quaternion.Identity);
+        var projection = ViewMatrices.Perspective(60f, height > 0 ? (float)width / height : 1f, 0.1f, 50f);
+        Mode3D.Begin(projection, view);
+        using var coloured = new WarmUpMesh();
+        for (int points = 0; points <= LitMaterial.WarmPointLights; points++)
+        {
+            material.BeginWarmUp(1, points);
+            foreach (int face in (ReadOnlySpan<int>)[CullFront, CullBack])
+            {
+                SetCull(face);
+                foreach (var kind in Enum.GetValues<ShapeKind>()) material.Draw(meshes.For(WarmShapes[(int)kind], MeshDetail.Finest), Matrix4x4.Identity, Colour.White, drawUnlit: false);
+                material.Draw(coloured.Mesh, Matrix4x4.Identity, Colour.White, drawUnlit: false);
+            }
+            Rlgl.DisableDepthMask();
+            material.Draw(meshes.For(WarmShapes[(int)ShapeKind.Sphere], MeshDetail.Finest), Matrix4x4.Identity, new Colour(1f, 1f, 1f, 0.5f), drawUnlit: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableDepthMask();
+        water.WarmUp(meshes.For(WarmShapes[(int)ShapeKind.Cube], MeshDetail.Finest));
+        Rlgl.EnableDepthMask();
+        SetCull(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private static readonly MeshShape[] WarmShapes = [.. Enum.GetValues<ShapeKind>().Select(kind => new MeshShape { Shape = kind })];
 
     private void DrawList(List<DrawItem> items, WaterRenderer? asWater = null)
     {

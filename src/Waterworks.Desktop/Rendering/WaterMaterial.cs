@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 using Waterworks.Engine.Diagnostics;
-using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
 
 namespace Waterworks.Desktop.Rendering;
@@ -65,15 +63,15 @@ internal sealed unsafe class WaterMaterial : IDisposable
         {
             var sun = frame.DirectionalLights[0];
             sunDirection = sun.Transform.Forward;
-            sunColour = Rgb(sun.Colour) * sun.Intensity;
+            sunColour = sun.Colour.Rgb() * sun.Intensity;
         }
-        var sky = frame.Ambient is { } ambient ? Rgb(ambient.SkyColour) * ambient.Intensity : DefaultSky;
+        var sky = frame.Ambient is { } ambient ? ambient.SkyColour.Rgb() * ambient.Intensity : DefaultSky;
         Raylib.SetShaderValue(Shader, locTime, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locViewPos, camera.Transform.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locSunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locSunColour, sunColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locAmbientSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locFogColour, Rgb(camera.Background), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogColour, camera.Background.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogRange, new Vector2(camera.FogStart, camera.FogEnd), ShaderUniformDataType.Vec2);
     }
 
@@ -81,9 +79,9 @@ internal sealed unsafe class WaterMaterial : IDisposable
     public void SetWater(WaterLook look, WaterStreaks streaks, bool bends)
     {
         if (!IsReady) return;
-        Raylib.SetShaderValue(Shader, locDeep, Rgba(look.DeepColour), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, locShallow, Rgba(look.ShallowColour), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, locFoam, Rgba(look.FoamColour), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, locDeep, look.DeepColour.Rgba(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, locShallow, look.ShallowColour.Rgba(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, locFoam, look.FoamColour.Rgba(), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, locWaveHeight, bends ? MathF.Max(look.WaveHeight, 0f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locWaveFrequency, MathF.Tau / MathF.Max(look.WaveScale, 0.01f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locRippleSpeed, look.RippleSpeed, ShaderUniformDataType.Float);
@@ -93,10 +91,6 @@ internal sealed unsafe class WaterMaterial : IDisposable
     }
 
     private int Location(string name) => IsReady ? Raylib.GetShaderLocation(Shader, name) : -1;
-
-    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
-
-    private static Vector4 Rgba(Colour c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {

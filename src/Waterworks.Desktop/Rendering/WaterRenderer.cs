@@ -49,6 +49,14 @@ internal sealed class WaterRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Draws the water's plane and another mesh once, for the warm-up: the look stays as the last frame set it.</summary>
+    public void WarmUp(Mesh ownMesh)
+    {
+        if (!material.IsReady) return;
+        Raylib.DrawMesh(plane, material.Material, Matrix4x4.Identity);
+        Raylib.DrawMesh(ownMesh, material.Material, Matrix4x4.Identity);
+    }
+
     public void Dispose()
     {
         if (disposed) return;

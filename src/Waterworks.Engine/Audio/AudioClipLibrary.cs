@@ -1,14 +1,15 @@
-using Waterworks.Engine.Audio.Synthesis;
-
 namespace Waterworks.Engine.Audio;
 
 /// <summary>
-/// Finds clips by name, once each: the game's own made sounds ("synth/..."), clips registered in code, and WAV files
-/// of the assets folder named by their path inside it ("audio/splash.wav"). Main thread only.
+/// Finds clips by name, once each: clips made in code by the makers added to it (<see cref="IClipMaker"/>), clips
+/// registered in code, and WAV files of the assets folder named by their path inside it ("audio/splash.wav"). Main
+/// thread only.
 /// </summary>
 public sealed class AudioClipLibrary
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IClipMaker> makers = new(StringComparer.Ordinal);
+    private readonly HashSet<Type> makerTypes = [];
 
     public AudioClipLibrary(string? assetsFolder) => AssetsFolder = assetsFolder is null ? null : Path.GetFullPath(assetsFolder);
 
@@ -29,14 +30,22 @@ public sealed class AudioClipLibrary
     {
         error = "";
         if (clips.TryGetValue(name, out clip)) return true;
-        if (GameSounds.TryMake(name, out clip))
+        if (makers.TryGetValue(name, out var maker))
         {
+            clip = maker.Make(name);
             clips[name] = clip;
             return true;
         }
         if (CheckName(name) is string bad)
         {
             error = $"Clip \"{name}\": {bad}.";
+            return false;
+        }
+        if (!IsFileName(name))
+        {
+            error = makers.Count == 0
+                ? $"Clip \"{name}\": no clip of that name is made in code (nothing makes any here), and a clip file is a .wav file."
+                : $"Clip \"{name}\": no clip of that name is made in code; the clips made are {string.Join(", ", makers.Keys)}, and a clip file is a .wav file.";
             return false;
         }
         if (AssetsFolder is null)
@@ -71,14 +80,32 @@ public sealed class AudioClipLibrary
     }
 
     /// <summary>
-    /// Why a name cannot name a clip, or null when it can: a made sound, or a relative path of a WAV file inside the
-    /// assets folder, with '/' between folders and no way out of it.
+    /// Adds the clips a maker makes, each made when it is first asked for. A maker of a type added before is passed
+    /// over, so a library shared by several scenes takes each maker once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another maker makes a clip of one of its names.</exception>
+    public void AddMaker(IClipMaker maker)
+    {
+        ArgumentNullException.ThrowIfNull(maker);
+        if (!makerTypes.Add(maker.GetType())) return;
+        foreach (var name in maker.Names)
+        {
+            if (IsFileName(name)) throw new InvalidOperationException($"{maker.GetType().Name} names a clip \"{name}\" like a file; a made clip's name has no extension.");
+            if (makers.TryGetValue(name, out var other))
+                throw new InvalidOperationException($"{maker.GetType().Name} and {other.GetType().Name} both make a clip named \"{name}\".");
+            makers[name] = maker;
+        }
+    }
+
+    /// <summary>
+    /// Why a name cannot name a clip, or null when it may: a name with no extension, which only a clip made in code
+    /// can have (whether one is made is known when the scene is built, where the makers are), or a relative path of a
+    /// WAV file inside the assets folder, with '/' between folders and no way out of it.
     /// </summary>
     public static string? CheckName(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) return "a clip needs a name";
-        if (name.StartsWith(GameSounds.Prefix, StringComparison.Ordinal))
-            return GameSounds.Names.Contains(name) ? null : $"the game makes no sound of that name; it makes {string.Join(", ", GameSounds.Names)}";
+        if (!IsFileName(name)) return null;
         if (!name.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return "a clip file must be a .wav file";
         if (name.Contains('\\') || name.StartsWith('/') || Path.IsPathRooted(name)) return "a clip file is named by its path inside the assets folder, with '/' between folders";
         foreach (var part in name.Split('/'))
@@ -87,4 +114,7 @@ public sealed class AudioClipLibrary
         }
         return null;
     }
+
+    // A clip file's name ends in an extension; a made clip's name does not.
+    private static bool IsFileName(string name) => Path.HasExtension(name.AsSpan(name.LastIndexOf('/') + 1));
 }

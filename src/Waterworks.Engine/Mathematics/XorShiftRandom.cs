@@ -4,7 +4,7 @@ namespace Waterworks.Engine.Mathematics;
 /// A tiny seeded random sequence (xorshift32) for effects and made sounds: its own per user, so particles and noise
 /// never shift the engine's <see cref="RandomSource"/>, which game rules draw from.
 /// </summary>
-internal struct XorShiftRandom
+public struct XorShiftRandom
 {
     private uint state;
 

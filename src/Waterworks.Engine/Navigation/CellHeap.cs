@@ -18,9 +18,6 @@ internal sealed class CellHeap
 
     public int Count { get; private set; }
 
-    /// <summary>The smallest key; only while the heap holds a cell.</summary>
-    public long TopKey => heap[0].Key;
-
     public void Clear() => Count = 0;
 
     public void Push(int cell, long key) => Up(Count++, new Entry(key, cell));

@@ -56,11 +56,6 @@ public sealed class NavigationArea : Component
 
     public bool IsBaked => grid is not null;
 
-    /// <summary>Cells across (X) and deep (Z) once baked; 0 before.</summary>
-    public int CellsAcross => grid?.Width ?? 0;
-
-    public int CellsDeep => grid?.Depth ?? 0;
-
     protected internal override void OnEnabled() => Runtime.Navigation.Add(this);
 
     protected internal override void OnDisabled()
@@ -120,14 +115,6 @@ public sealed class NavigationArea : Component
         StopBaking();
         grid = NavGridBaker.Bake(Runtime.Physics, Settings());
         search = new NavGridSearch(grid);
-    }
-
-    /// <summary>Forgets the grid, so it is baked again (after the ground or its obstacles changed).</summary>
-    public void Invalidate()
-    {
-        grid = null;
-        search = null;
-        StopBaking();
     }
 
     /// <summary>Whether an agent may stand on the cell under the point; bakes first when needed, false while baking.</summary>

@@ -10,8 +10,6 @@ public sealed class NavigationWorld
 {
     private readonly List<NavigationArea> areas = [];
 
-    public IReadOnlyList<NavigationArea> Areas => areas;
-
     internal void Add(NavigationArea area)
     {
         if (!areas.Contains(area)) areas.Add(area);

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Waterworks.Engine.Physics.Internal;
 using Waterworks.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
+using MotionAxes = Jitter2.Dynamics.MotionAxes;
+using MotionType = Jitter2.Dynamics.MotionType;
 
 namespace Waterworks.Engine.Physics;
 

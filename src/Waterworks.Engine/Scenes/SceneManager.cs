@@ -96,6 +96,36 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Builds a prepared scene and throws it away unseen, outside a frame: nothing of it goes in and no step of it
+    /// runs, as with a load whose build fails. A scene's first build in a process runs much of its code (its
+    /// components' constructors and setters, the document's value builders) for the first time; built aside behind
+    /// a loading screen, its real load later finds that code compiled. False when it could not be built: its real
+    /// load says why.
+    /// </summary>
+    public bool BuildAside(IPreparedScene prepared)
+    {
+        if (runtime.InFrame) throw new InvalidOperationException("A scene is built aside between frames, not during one.");
+        var previous = ActiveScene;
+        var scene = new Scene(runtime, prepared.Name);
+        // As in a real load, objects made without naming a scene belong to the scene being built.
+        ActiveScene = scene;
+        try
+        {
+            prepared.Instantiate(scene);
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return false;
+        }
+        finally
+        {
+            ActiveScene = previous;
+            runtime.Lifecycle.DestroyScene(scene);
+        }
+    }
+
     /// <summary>Blocks until every asynchronous read finished (tests use it to make loads deterministic).</summary>
     public void WaitForReads()
     {

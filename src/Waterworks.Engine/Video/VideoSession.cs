@@ -26,6 +26,7 @@ internal sealed class VideoSession : IDisposable
     private volatile string? failure;
     private MjpegAviFile? file;
     private byte[] compressed = [];
+    private readonly JpegFrameDecoder decoder = new();
     private int nextClipFrame;
     private long nextSequence;
 
@@ -143,7 +144,7 @@ internal sealed class VideoSession : IDisposable
         try
         {
             int length = file!.ReadFrame(nextClipFrame, compressed);
-            JpegFrameDecoder.Decode(compressed, length, Width, Height, frame.Pixels);
+            decoder.Decode(compressed, length, Width, Height, frame.Pixels);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -45,11 +45,15 @@ public partial class Ads_Manager
         }
     }
 
-    public void ShowSmallBanner()
+    public void ShowSmallBanner() => TryShowSmallBanner();
+
+    /// <summary>Shows the first banner if it may be shown now; returns whether it was.</summary>
+    internal bool TryShowSmallBanner()
     {
-        if (!RemoteConfig.IsAddEnable || !IsOnline() || !remoteSetting.AdBanner || !isBannerShowing) return;
-        Mediation?.Banners.Show(LovinBanner);
+        if (!RemoteConfig.IsAddEnable || !IsOnline() || !remoteSetting.AdBanner || !isBannerShowing || Mediation is not { } sdk) return false;
+        sdk.Banners.Show(LovinBanner);
         Runtime.Log.Info("Show Banner");
+        return true;
     }
 
     public void HideBannerLovin()
@@ -88,11 +92,15 @@ public partial class Ads_Manager
         sdk.SetBackgroundColour(LovinBanner2, AdViewColour.OpaqueBlack);
     }
 
-    public void ShowSmallBanner2()
+    public void ShowSmallBanner2() => TryShowSmallBanner2();
+
+    /// <summary>Shows the second banner if it may be shown now; returns whether it was.</summary>
+    internal bool TryShowSmallBanner2()
     {
-        if (!RemoteConfig.IsAddEnable || !IsOnline() || !isBanner2Showing || !remoteSetting.AdBanner2) return;
-        Mediation?.Banners.Show(LovinBanner2);
+        if (!RemoteConfig.IsAddEnable || !IsOnline() || !isBanner2Showing || !remoteSetting.AdBanner2 || Mediation is not { } sdk) return false;
+        sdk.Banners.Show(LovinBanner2);
         Runtime.Log.Info("Show Banner2");
+        return true;
     }
 
     public void HideBanner2Lovin()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Waterworks.Engine.Animation;
 using Waterworks.Engine.Effects;
 using Waterworks.Engine.Packages.Water;
@@ -123,13 +122,7 @@ public class Hole : Component
 
     public void UpdateTrashCount()
     {
-        trashRemovd += 1;
-        Runtime.Log.Info("Current removed " + trashRemovd.ToString(CultureInfo.InvariantCulture));
-        if (trashRemovd >= objectsToMove.Count)
-        {
-            trashRemovd = 0;
-            OpenHole();
-        }
+        if (RemovedPieces.CountOne(Runtime, ref trashRemovd, objectsToMove.Count)) OpenHole();
     }
 
     private void CheckSoil()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Waterworks.Engine.Physics;
 using Waterworks.Engine.Scenes;
 
@@ -18,13 +17,7 @@ public class Mountain : Component
 
     public void UpdateTrashCount()
     {
-        trashRemovd += 1;
-        Runtime.Log.Info("Current removed " + trashRemovd.ToString(CultureInfo.InvariantCulture));
-        if (trashRemovd >= objectsToMove.Count)
-        {
-            trashRemovd = 0;
-            OpenHole();
-        }
+        if (RemovedPieces.CountOne(Runtime, ref trashRemovd, objectsToMove.Count)) OpenHole();
     }
 
     private void OpenHole()

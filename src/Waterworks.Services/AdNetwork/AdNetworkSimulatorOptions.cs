@@ -1,18 +1,9 @@
-using Waterworks.Services.Display;
 using Waterworks.Services.Simulation;
 
 namespace Waterworks.Services.AdNetwork;
 
-public sealed class AdNetworkSimulatorOptions
+public sealed class AdNetworkSimulatorOptions : AdSimulatorOptions
 {
-    /// <summary>
-    /// Tests: time moves only by <see cref="AdNetworkSimulator.Advance"/>, each load and show ends as scripted
-    /// (unscripted: an ad at once, shown). Otherwise outcomes are drawn from the odds.
-    /// </summary>
-    public bool Deterministic { get; init; }
-
-    public int? Seed { get; init; }
-
     /// <summary>The network's name, as its ads say who served them.</summary>
     public string NetworkName { get; init; } = "Rivulet Ads";
 
@@ -20,8 +11,6 @@ public sealed class AdNetworkSimulatorOptions
     {
         ErrorCodes = [NetworkAdError.InternalErrorCode, NetworkAdError.NetworkErrorCode],
     };
-
-    public double DisplayFailureRate { get; init; } = 0.02;
 
     public TimeSpan InitializeLatency { get; init; } = TimeSpan.FromMilliseconds(700);
 
@@ -39,23 +28,4 @@ public sealed class AdNetworkSimulatorOptions
     public long MinValueMicros { get; init; } = 300;
 
     public long MaxValueMicros { get; init; } = 15_000;
-
-    public TimeSpan CloseButtonDelay { get; init; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>The device's network; offline, loads fail with a network error. None: always online.</summary>
-    public Func<bool>? IsOnline { get; init; }
-
-    public AdSurface? Surface { get; init; }
-
-    public string? CallsFilePath { get; init; }
-
-    public int RecentRecordCapacity { get; init; } = 1024;
-
-    public Action<string>? Warn { get; init; }
-
-    public bool WriteFaultAlreadySaid { get; init; }
-
-    public Func<string, Stream>? OpenCallsFile { get; init; }
-
-    public TimeProvider Time { get; init; } = TimeProvider.System;
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Waterworks.Services.Support;
 
 namespace Waterworks.Services.Analytics;
@@ -32,7 +31,7 @@ public sealed record AnalyticsSettings
             ReadinessDelay = doc.ReadinessDelayMs is int ms ? TimeSpan.FromMilliseconds(ms) : defaults.ReadinessDelay,
             Status = status,
             ReadinessFails = doc.ReadinessFails ?? defaults.ReadinessFails,
-            EventsFile = doc.HasEventsFile ? (string.IsNullOrEmpty(doc.EventsFile) ? null : doc.EventsFile) : defaults.EventsFile,
+            EventsFile = doc.EventsFile.Or(defaults.EventsFile),
         };
     }
 
@@ -46,7 +45,7 @@ public sealed record AnalyticsSettings
             ReadinessDelay = ReadinessDelay,
             Status = Status,
             ReadinessFails = ReadinessFails,
-            EventsFilePath = dataDirectory is null || EventsFile is null ? null : Path.Combine(dataDirectory, EventsFile),
+            EventsFilePath = DataFileName.InFolder(dataDirectory, EventsFile),
             Warn = warn,
             WriteFaultAlreadySaid = writeFaultAlreadySaid,
             OpenEventsFile = openEventsFile,
@@ -58,26 +57,12 @@ public sealed record AnalyticsSettings
 
     private sealed class Document
     {
-        private string? eventsFile;
-
         public int? ReadinessDelayMs { get; set; }
 
         public string? Status { get; set; }
 
         public bool? ReadinessFails { get; set; }
 
-        public string? EventsFile
-        {
-            get => eventsFile;
-            set
-            {
-                eventsFile = value;
-                HasEventsFile = true;
-            }
-        }
-
-        // An explicit null switches the file off; a missing key keeps the default.
-        [JsonIgnore]
-        public bool HasEventsFile { get; private set; }
+        public DataFileName EventsFile { get; set; }
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Waterworks.Services.Support;
 
 namespace Waterworks.Services.Consent;
@@ -54,8 +53,8 @@ public sealed record ConsentSettings
             UpdateDelay = doc.UpdateDelayMs is int update ? TimeSpan.FromMilliseconds(update) : defaults.UpdateDelay,
             LoadDelay = doc.LoadDelayMs is int load ? TimeSpan.FromMilliseconds(load) : defaults.LoadDelay,
             AppName = string.IsNullOrWhiteSpace(doc.AppName) ? defaults.AppName : doc.AppName,
-            ChoiceFile = doc.HasChoiceFile ? NullIfEmpty(doc.ChoiceFile) : defaults.ChoiceFile,
-            CallsFile = doc.HasCallsFile ? NullIfEmpty(doc.CallsFile) : defaults.CallsFile,
+            ChoiceFile = doc.ChoiceFile.Or(defaults.ChoiceFile),
+            CallsFile = doc.CallsFile.Or(defaults.CallsFile),
         };
     }
 
@@ -68,8 +67,8 @@ public sealed record ConsentSettings
             UpdateDelay = UpdateDelay,
             LoadDelay = LoadDelay,
             AppName = AppName,
-            ChoiceFilePath = dataDirectory is null || ChoiceFile is null ? null : Path.Combine(dataDirectory, ChoiceFile),
-            CallsFilePath = dataDirectory is null || CallsFile is null ? null : Path.Combine(dataDirectory, CallsFile),
+            ChoiceFilePath = DataFileName.InFolder(dataDirectory, ChoiceFile),
+            CallsFilePath = DataFileName.InFolder(dataDirectory, CallsFile),
             Info = info,
             Warn = warn,
             WriteFaultAlreadySaid = writeFaultAlreadySaid,
@@ -79,15 +78,10 @@ public sealed record ConsentSettings
     private static bool TryName<T>(string name, out T value) where T : struct, Enum =>
         Enum.TryParse(name, ignoreCase: true, out value) && Enum.IsDefined(value) && !int.TryParse(name, out _);
 
-    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
-
     private static InvalidDataException Malformed(string path, string reason) => SettingsDocument.Malformed(path, Kind, reason);
 
     private sealed class Document
     {
-        private string? choiceFile;
-        private string? callsFile;
-
         public string? DeviceHashedId { get; set; }
 
         public string? Region { get; set; }
@@ -100,30 +94,8 @@ public sealed record ConsentSettings
 
         public string? AppName { get; set; }
 
-        public string? ChoiceFile
-        {
-            get => choiceFile;
-            set
-            {
-                choiceFile = value;
-                HasChoiceFile = true;
-            }
-        }
+        public DataFileName ChoiceFile { get; set; }
 
-        public string? CallsFile
-        {
-            get => callsFile;
-            set
-            {
-                callsFile = value;
-                HasCallsFile = true;
-            }
-        }
-
-        [JsonIgnore]
-        public bool HasChoiceFile { get; private set; }
-
-        [JsonIgnore]
-        public bool HasCallsFile { get; private set; }
+        public DataFileName CallsFile { get; set; }
     }
 }

@@ -307,13 +307,9 @@ public sealed class ConsentSimulator : IConsentService, IDisposable
 
     private void SetAside(string path, string reason)
     {
-        string stamp = options.Time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            string aside = CorruptFile.MoveAside(path, options.Time.GetUtcNow());
             options.Warn?.Invoke($"The consent answer {path} cannot be read ({reason}); it is set aside as {aside}, and the player is asked again.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Waterworks.Services.Support;
 
 namespace Waterworks.Services.RemoteSettings;
@@ -51,8 +50,8 @@ public sealed record RemoteSettingsServiceSettings
             ProjectId = doc.ProjectId ?? defaults.ProjectId,
             InitializationDelay = doc.InitializationDelayMs is int delay ? TimeSpan.FromMilliseconds(delay) : defaults.InitializationDelay,
             InitializationFails = doc.InitializationFails ?? defaults.InitializationFails,
-            CacheFile = doc.HasCacheFile ? NullIfEmpty(doc.CacheFile) : defaults.CacheFile,
-            CallsFile = doc.HasCallsFile ? NullIfEmpty(doc.CallsFile) : defaults.CallsFile,
+            CacheFile = doc.CacheFile.Or(defaults.CacheFile),
+            CallsFile = doc.CallsFile.Or(defaults.CallsFile),
         };
     }
 
@@ -73,8 +72,8 @@ public sealed record RemoteSettingsServiceSettings
             ProjectId = ProjectId,
             InitializationDelay = InitializationDelay,
             InitializationFails = InitializationFails,
-            CacheFilePath = dataDirectory is null || CacheFile is null ? null : Path.Combine(dataDirectory, CacheFile),
-            CallsFilePath = dataDirectory is null || CallsFile is null ? null : Path.Combine(dataDirectory, CallsFile),
+            CacheFilePath = DataFileName.InFolder(dataDirectory, CacheFile),
+            CallsFilePath = DataFileName.InFolder(dataDirectory, CallsFile),
             IsOnline = isOnline,
             Warn = warn,
             WriteFaultAlreadySaid = writeFaultAlreadySaid,
@@ -83,17 +82,12 @@ public sealed record RemoteSettingsServiceSettings
         };
     }
 
-    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
-
     private const string Kind = "remote-settings service file";
 
     private static InvalidDataException Malformed(string path, string reason) => SettingsDocument.Malformed(path, Kind, reason);
 
     private sealed class Document
     {
-        private string? cacheFile;
-        private string? callsFile;
-
         public string? Address { get; set; }
 
         public int? TimeoutMs { get; set; }
@@ -106,31 +100,8 @@ public sealed record RemoteSettingsServiceSettings
 
         public bool? InitializationFails { get; set; }
 
-        public string? CacheFile
-        {
-            get => cacheFile;
-            set
-            {
-                cacheFile = value;
-                HasCacheFile = true;
-            }
-        }
+        public DataFileName CacheFile { get; set; }
 
-        public string? CallsFile
-        {
-            get => callsFile;
-            set
-            {
-                callsFile = value;
-                HasCallsFile = true;
-            }
-        }
-
-        // An explicit null switches the file off; a missing key keeps the default.
-        [JsonIgnore]
-        public bool HasCacheFile { get; private set; }
-
-        [JsonIgnore]
-        public bool HasCallsFile { get; private set; }
+        public DataFileName CallsFile { get; set; }
     }
 }

@@ -1,9 +1,8 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Waterworks.Services.AdNetwork;
 using Waterworks.Services.Attribution;
 using Waterworks.Services.Display;
 using Waterworks.Services.Mediation;
+using Waterworks.Services.Support;
 
 namespace Waterworks.Services.Simulation;
 
@@ -17,15 +16,8 @@ public sealed record AdSettings
     public const string AdNetworkCallsFile = "ad-network-calls.jsonl";
     public const string AttributionCallsFile = "attribution-calls.jsonl";
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt key would otherwise be ignored silently.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-    };
+    private const string Kind = "ad settings file";
+    private const string Fallback = "The stand-ins' defaults are used.";
 
     /// <summary>The seed of the odds' random sources; none draws differently each run.</summary>
     public int? Seed { get; init; }
@@ -39,17 +31,8 @@ public sealed record AdSettings
     /// <summary>Reads the file; a missing file gives the defaults, a malformed one fails naming the file and what is wrong.</summary>
     public static AdSettings Load(string path)
     {
-        if (!File.Exists(path)) return new AdSettings();
-        Document? doc;
-        try
-        {
-            doc = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), ReadOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw Malformed(path, ex.Message, ex);
-        }
-        if (doc is null) throw Malformed(path, "the file holds null instead of an object.");
+        var doc = SettingsDocument.Read<Document>(path, Kind, Fallback, namedEnums: true);
+        if (doc is null) return new AdSettings();
         try
         {
             return new AdSettings
@@ -62,7 +45,7 @@ public sealed record AdSettings
         }
         catch (FormatException ex)
         {
-            throw Malformed(path, ex.Message, ex);
+            throw SettingsDocument.Malformed(path, Kind, ex.Message, ex, Fallback);
         }
     }
 
@@ -238,9 +221,6 @@ public sealed record AdSettings
         double v when double.IsFinite(v) && v >= minimum && v <= 3600 => TimeSpan.FromSeconds(v),
         double v => throw new FormatException($"{where} is {v}; it must lie between {minimum} and 3600 seconds."),
     };
-
-    private static InvalidDataException Malformed(string path, string reason, Exception? inner = null) =>
-        new($"The ad settings file \"{path}\" is malformed: {reason} The stand-ins' defaults are used.", inner);
 
     private sealed class Document
     {

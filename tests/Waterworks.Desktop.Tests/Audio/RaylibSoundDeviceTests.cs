@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Waterworks.Desktop.Audio;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Game.Sounds;
 
 namespace Waterworks.Desktop.Tests.Audio;
 
@@ -43,7 +43,9 @@ public sealed class RaylibSoundDeviceTests : IDisposable
         string path = Path.Combine(folder, "step.wav");
         File.WriteAllBytes(path, WavFile.Write(new short[4410], 22050));
 
-        int made = device.Load(new AudioClipLibrary(null).Get(GameSounds.Splash));
+        var clips = new AudioClipLibrary(null);
+        clips.AddMaker(new GameSounds());
+        int made = device.Load(clips.Get(GameSounds.Splash));
         int file = device.Load(AudioClip.FromWavFile("step.wav", path));
 
         Assert.True(made >= 0 && file >= 0 && made != file);

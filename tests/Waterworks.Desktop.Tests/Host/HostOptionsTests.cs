@@ -54,6 +54,13 @@ public class HostOptionsTests
                       new ScriptedTap(new(100f, 200f), 52), new ScriptedTap(new(100f, 200f), 54)], options.Taps);
     }
 
+    [Fact]
+    public void TryParse_ReadsScriptedKeyPresses_InFrameOrder_InAnyCase()
+    {
+        Assert.True(HostOptions.TryParse(["--press", "escape@200", "--press", "E@90"], out var options, out var error), error);
+        Assert.Equal([new ScriptedKey(Waterworks.Engine.Input.Key.E, 90), new ScriptedKey(Waterworks.Engine.Input.Key.Escape, 200)], options.Presses);
+    }
+
     [Theory]
     [MemberData(nameof(ValidCommandLines))]
     public void TryParse_ReadsEveryOption(string[] args, HostOptions expected)
@@ -82,6 +89,12 @@ public class HostOptionsTests
     [InlineData(new[] { "--tap", "640@3" }, "--tap wants x,y@frame")]
     [InlineData(new[] { "--tap", "640,360@0" }, "--tap wants x,y@frame")]
     [InlineData(new[] { "--tap", "640,360@5*0" }, "--tap wants x,y@frame")]
+    [InlineData(new[] { "--press", "Escape" }, "--press wants key@frame")]
+    [InlineData(new[] { "--press", "@20" }, "--press wants key@frame")]
+    [InlineData(new[] { "--press", "Escape@0" }, "--press wants key@frame")]
+    [InlineData(new[] { "--press", "Escape@x" }, "--press wants key@frame")]
+    [InlineData(new[] { "--press", "Back@20" }, "--press: \"Back\" is not a key")]
+    [InlineData(new[] { "--press", "7@20" }, "--press: \"7\" is not a key")]
     [InlineData(new[] { "--demo", "--fullscreen" }, "Unknown argument \"--fullscreen\"")]
     [InlineData(new[] { "demo" }, "Unknown argument \"demo\"")]
     [InlineData(new[] { "--record-video", "clip.mp4", "--smoke", "10" }, "--record-video wants an .avi path")]

@@ -29,22 +29,23 @@ public sealed class AudioClipDocumentTests : IDisposable
         $$"""{ "objects": [ { "id": "p", "name": "Player", "components": [ { "type": "DocClips", "fields": {{fields}} } ] } ] }""";
 
     [Fact]
-    public void ADocument_NamesClipsByFileOrByMadeSound()
+    public void ADocument_NamesClipsByFileOrByMadeSound_WhoseMakerTheSourceFindsInItsAssemblies()
     {
-        assets.Scene("S", Scene("""{ "Sound": "audio/drop.wav", "Steps": ["synth/footstep-grass-1", "synth/footstep-grass-2"] }"""));
+        assets.Scene("S", Scene("""{ "Sound": "audio/drop.wav", "Steps": ["tone/low", "tone/high"] }"""));
 
         runtime.Scenes.Load("S");
 
         var clips = runtime.Scenes.ActiveScene.Find("Player")!.GetComponent<DocClips>()!;
         Assert.Equal(0.1f, clips.Sound!.Length);
-        Assert.Equal(["synth/footstep-grass-1", "synth/footstep-grass-2"], clips.Steps.Select(c => c.Name));
+        Assert.Equal(["tone/low", "tone/high"], clips.Steps.Select(c => c.Name));
         Assert.Same(runtime.Audio.Clips.Get("audio/drop.wav"), clips.Sound);
     }
 
     [Theory]
     [InlineData("""{ "Sound": "audio/drop.mp3" }""", """S.json: object "p" (Player), component DocClips, field "Sound": "audio/drop.mp3" cannot name a clip: a clip file must be a .wav file""")]
     [InlineData("""{ "Sound": 3 }""", """S.json: object "p" (Player), component DocClips, field "Sound": expected a clip's name (a string), got the number 3""")]
-    [InlineData("""{ "Steps": ["synth/footstep-grass-1", "audio/gone.wav"] }""", """S.json: object "p" (Player), component DocClips, field "Steps[1]": Clip "audio/gone.wav": there is no file {0}.""")]
+    [InlineData("""{ "Steps": ["tone/low", "audio/gone.wav"] }""", """S.json: object "p" (Player), component DocClips, field "Steps[1]": Clip "audio/gone.wav": there is no file {0}.""")]
+    [InlineData("""{ "Sound": "tone/loww" }""", """S.json: object "p" (Player), component DocClips, field "Sound": Clip "tone/loww": no clip of that name is made in code; the clips made are tone/low, tone/high, and a clip file is a .wav file.""")]
     public void ABadClip_FailsTheLoad_NamingTheField(string fields, string message)
     {
         assets.Scene("S", Scene(fields));

@@ -1,5 +1,4 @@
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Tests.Storage;
 
 namespace Waterworks.Engine.Tests.Audio;
@@ -32,14 +31,47 @@ public sealed class AudioClipLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Get_MakesTheGamesOwnSounds_WithoutAnAssetsFolder()
+    public void Get_MakesAnAddedMakersClips_WithoutAnAssetsFolder_EachOnceAndOnlyWhenAsked()
     {
         var library = new AudioClipLibrary(null);
+        var tones = new TestTones();
+        library.AddMaker(tones);
+        Assert.Equal(0, tones.Made);
 
-        var clip = library.Get(GameSounds.Splash);
+        var clip = library.Get(TestTones.Low);
 
         Assert.True(clip.IsMadeInCode);
-        Assert.Same(clip, library.Get(GameSounds.Splash));
+        Assert.Same(clip, library.Get(TestTones.Low));
+        Assert.Equal(1, tones.Made);
+    }
+
+    [Fact]
+    public void AddMaker_PassesOverAMakerOfATypeItHas_AndRefusesTwoMakersOfOneName()
+    {
+        var library = new AudioClipLibrary(null);
+        var first = new TestTones();
+        library.AddMaker(first);
+        library.AddMaker(new TestTones());
+        library.Get(TestTones.High);
+        Assert.Equal(1, first.Made);
+
+        var ex = Assert.Throws<InvalidOperationException>(() => library.AddMaker(new NamedMaker("tone/low")));
+        Assert.Equal("NamedMaker and TestTones both make a clip named \"tone/low\".", ex.Message);
+        ex = Assert.Throws<InvalidOperationException>(() => new AudioClipLibrary(null).AddMaker(new NamedMaker("made/step.wav")));
+        Assert.Equal("NamedMaker names a clip \"made/step.wav\" like a file; a made clip's name has no extension.", ex.Message);
+    }
+
+    [Theory]
+    [InlineData(false, "Clip \"tone/lo\": no clip of that name is made in code (nothing makes any here), and a clip file is a .wav file.")]
+    [InlineData(true, "Clip \"tone/lo\": no clip of that name is made in code; the clips made are tone/low, tone/high, and a clip file is a .wav file.")]
+    public void Get_OfANameNothingMakes_ListsTheClipsThatAreMade(bool withMaker, string message)
+    {
+        var library = new AudioClipLibrary(assets.Path);
+        if (withMaker) library.AddMaker(new TestTones());
+
+        Assert.False(library.TryGet("tone/lo", out _, out var error));
+
+        Assert.Equal(message, error);
     }
 
     [Fact]
@@ -77,24 +109,22 @@ public sealed class AudioClipLibraryTests : IDisposable
     [Theory]
     [InlineData("audio/splash.wav", null)]
     [InlineData("synth/splash", null)]
+    [InlineData("tone/anything", null)]
     [InlineData("", "a clip needs a name")]
     [InlineData("audio/splash.mp3", "a clip file must be a .wav file")]
     [InlineData("/tmp/splash.wav", "a clip file is named by its path inside the assets folder, with '/' between folders")]
     [InlineData("audio\\splash.wav", "a clip file is named by its path inside the assets folder, with '/' between folders")]
     [InlineData("../splash.wav", "a clip file's path may not have empty, '.' or '..' parts")]
     [InlineData("audio//splash.wav", "a clip file's path may not have empty, '.' or '..' parts")]
-    public void CheckName_AcceptsMadeSoundsAndPathsInsideTheAssets(string name, string? problem)
+    public void CheckName_AcceptsNamesWithoutExtension_AndPathsInsideTheAssets(string name, string? problem)
     {
         Assert.Equal(problem, AudioClipLibrary.CheckName(name));
     }
 
-    [Fact]
-    public void CheckName_OfAnUnknownMadeSound_ListsTheOnesThereAre()
+    private sealed class NamedMaker(string name) : IClipMaker
     {
-        var problem = AudioClipLibrary.CheckName("synth/spash");
+        public IReadOnlyList<string> Names { get; } = [name];
 
-        Assert.NotNull(problem);
-        Assert.Contains(GameSounds.Splash, problem);
-        Assert.Contains(GameSounds.Footsteps[0], problem);
+        public AudioClip Make(string clip) => AudioFixture.Clip(0.1, name: clip);
     }
 }

@@ -29,7 +29,7 @@ public sealed class MjpegAviFileTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             int length = clip.ReadFrame(i, buffer);
-            JpegFrameDecoder.Decode(buffer, length, clip.Width, clip.Height, rgba);
+            new JpegFrameDecoder().Decode(buffer, length, clip.Width, clip.Height, rgba);
             Assert.InRange(rgba[0], ClipMaker.Grey(i) - 6, ClipMaker.Grey(i) + 6);
             Assert.Equal(255, rgba[3]);
         }
@@ -89,7 +89,7 @@ public sealed class MjpegAviFileTests : IDisposable
 
         int length = clip.ReadFrame(1, buffer);
 
-        var fault = Assert.Throws<VideoFormatException>(() => JpegFrameDecoder.Decode(buffer, length, clip.Width, clip.Height, rgba));
+        var fault = Assert.Throws<VideoFormatException>(() => new JpegFrameDecoder().Decode(buffer, length, clip.Width, clip.Height, rgba));
         Assert.Contains("does not decode", fault.Message, StringComparison.Ordinal);
     }
 
@@ -99,7 +99,7 @@ public sealed class MjpegAviFileTests : IDisposable
         var jpeg = ClipMaker.Jpeg(100);
         var rgba = new byte[64 * 64 * 4];
 
-        var fault = Assert.Throws<VideoFormatException>(() => JpegFrameDecoder.Decode(jpeg, jpeg.Length, 64, 64, rgba));
+        var fault = Assert.Throws<VideoFormatException>(() => new JpegFrameDecoder().Decode(jpeg, jpeg.Length, 64, 64, rgba));
         Assert.Equal("the picture is 32×16 pixels in a 64×64 video", fault.Message);
     }
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Waterworks.Engine;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Hub;
 using Waterworks.Game.Level;
+using Waterworks.Game.Sounds;
 
 namespace Waterworks.Game.Tests.Level;
 
@@ -35,7 +35,7 @@ internal sealed class BannerRig : IDisposable
         text.AddComponent<RectBox>().Stretch();
         Label = text.AddComponent<Label>();
         Audio = panel.AddComponent<AudioSource>();
-        Audio.Clip = Runtime.Audio.Clips.Get(GameSounds.HintChime);
+        Audio.Clip = GameSounds.TryMake(GameSounds.HintChime, out var chime) ? chime : throw new InvalidOperationException(GameSounds.HintChime);
 
         panel.SetActive(false);
         Banner = panel.AddComponent<TextDisplayer>();

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Waterworks.Engine;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Packages.Outline;
 using Waterworks.Engine.Physics;
 using Waterworks.Engine.Rendering;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
+using Waterworks.Game.Sounds;
 
 namespace Waterworks.Game.Tests.Level;
 

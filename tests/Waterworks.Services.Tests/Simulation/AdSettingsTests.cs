@@ -70,6 +70,7 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("{ \"adNetwork\": { \"adapters\": [ { \"state\": \"ready\" } ] } }", "every adapter needs a name")]
     [InlineData("{ \"adNetwork\": { \"adapters\": [ { \"name\": \"a\", \"state\": \"sleepy\" } ] } }", "")]
     [InlineData("{ \"mediation\": { \"viewRefreshSeconds\": 0 } }", "viewRefreshSeconds is 0")]
+    [InlineData("{ \"adNetwork\": { \"adapters\": [ { \"name\": \"a\", \"state\": 1 } ] } }", "state")]
     public void AMalformedFile_FailsNamingTheFileAndWhatIsWrong(string text, string reason)
     {
         string path = Write(text);
@@ -78,6 +79,7 @@ public sealed class AdSettingsTests : IDisposable
 
         Assert.StartsWith($"The ad settings file \"{path}\" is malformed: ", ex.Message);
         Assert.Contains(reason, ex.Message);
+        Assert.EndsWith(" The stand-ins' defaults are used.", ex.Message);
     }
 
     private string Write(string text)

@@ -1,7 +1,7 @@
 namespace Waterworks.Engine.Audio.Synthesis;
 
 /// <summary>A two-pole filter (the audio cookbook's forms); its frequency may be moved while it runs, for sweeps.</summary>
-internal struct Biquad
+public struct Biquad
 {
     private float b0, b1, b2, a1, a2;
     private float x1, x2, y1, y2;

@@ -1,7 +1,7 @@
 namespace Waterworks.Engine.Audio.Synthesis;
 
 /// <summary>A mono sound being made, in floats, finished into a 16-bit clip.</summary>
-internal sealed class SoundBuffer
+public sealed class SoundBuffer
 {
     /// <summary>The last moments fade out, so a clip never ends on a click.</summary>
     private const float FadeOutSeconds = 0.008f;

@@ -38,9 +38,6 @@ public sealed class InterfaceEffect : Component
     private bool hasRest;
     private double startedAt;
 
-    /// <summary>The image's look to go back to when the effect goes off.</summary>
-    public Colour RestColour => restColour;
-
     protected internal override void OnCreated()
     {
         image = Target ?? Owner.GetComponent<Image>();

@@ -4,8 +4,8 @@ namespace Waterworks.Engine.Scenes.Documents;
 
 /// <summary>
 /// A clip named by the document. Its name was checked while preparing; the clip itself is found in the runtime's
-/// library when the scene is built, since only the runtime knows the assets folder, and a clip that is not there
-/// fails the load naming the document, the object and the field.
+/// library when the scene is built, since only the runtime knows the assets folder and the clips made in code, and a
+/// clip that is not there fails the load naming the document, the object and the field.
 /// </summary>
 internal sealed class AudioClipPlan(string name, DocumentLocation at, string path) : ValuePlan
 {

@@ -47,7 +47,8 @@ internal sealed class ComponentTypes
         return null;
     }
 
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    /// <summary>The assembly's types, but for those that cannot be loaded.</summary>
+    public static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Waterworks.Engine.Audio;
 
 namespace Waterworks.Engine.Scenes.Documents;
 
@@ -7,12 +8,14 @@ namespace Waterworks.Engine.Scenes.Documents;
 /// field (so references find what they name wherever it stands), and runs no lifecycle step: the scene manager
 /// runs created and enabled for the whole tree afterwards.
 /// </summary>
-internal sealed class PreparedSceneDocument(string name, IReadOnlyList<ObjectPlan> objects) : IPreparedScene
+internal sealed class PreparedSceneDocument(string name, IReadOnlyList<ObjectPlan> objects, IReadOnlyList<IClipMaker> clipMakers) : IPreparedScene
 {
     public string Name { get; } = name;
 
     public IReadOnlyList<SceneObject> Instantiate(Scene scene)
     {
+        // The clips the document names are found when its fields are set: their makers must be there by then.
+        foreach (var maker in clipMakers) scene.Runtime.Audio.Clips.AddMaker(maker);
         var made = new SceneObject[objects.Count];
         var components = new Component[objects.Count][];
         var roots = new List<SceneObject>();

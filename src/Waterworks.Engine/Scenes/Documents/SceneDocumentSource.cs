@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Waterworks.Engine.Audio;
 
 namespace Waterworks.Engine.Scenes.Documents;
 
@@ -8,20 +9,29 @@ namespace Waterworks.Engine.Scenes.Documents;
 /// <c>&lt;folder&gt;/templates/&lt;name&gt;.json</c> (the format is described in assets/scenes/README.md).
 /// <see cref="Prepare"/> reads and checks everything it can without the runtime (types, fields, values, that every
 /// referenced id exists and has the right kind), so it may run on a worker thread and a bad document fails before
-/// the current scene is torn down. Parsed templates are cached; the source may prepare several scenes at once.
+/// the current scene is torn down. Parsed templates are cached, and so is each prepared scene with the bytes it was
+/// read from: a scene whose file still holds those bytes is not read again (a prepared scene builds fresh objects
+/// every time). Reading a large document costs tens of milliseconds and megabytes of garbage, which a level's Restart
+/// would otherwise pay in the frame that opens it; comparing its bytes costs a fraction of one. The source may
+/// prepare several scenes at once.
 /// </summary>
 public sealed class SceneDocumentSource : ISceneSource
 {
     private readonly ComponentTypes types;
+    private readonly IReadOnlyList<IClipMaker> clipMakers;
     private readonly ConcurrentDictionary<string, TemplateDocument> templates = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, CachedScene> prepared = new(StringComparer.Ordinal);
 
     /// <param name="folder">The scenes folder (assets/scenes).</param>
-    /// <param name="componentAssemblies">Where component types named by documents are looked up; the engine's own
-    /// assembly is always searched too.</param>
+    /// <param name="componentAssemblies">Where component types named by documents are looked up (the engine's own
+    /// assembly is always searched too), and the makers of the clips they name (<see cref="IClipMaker"/>), which a
+    /// scene's build adds to its runtime's clip library.</param>
     public SceneDocumentSource(string folder, IEnumerable<Assembly> componentAssemblies)
     {
         Folder = Path.GetFullPath(folder);
-        types = new ComponentTypes(componentAssemblies);
+        var assemblies = componentAssemblies.ToList();
+        types = new ComponentTypes(assemblies);
+        clipMakers = ClipMakers.Find(assemblies);
     }
 
     public string Folder { get; }
@@ -38,10 +48,35 @@ public sealed class SceneDocumentSource : ISceneSource
         string document = sceneName + ".json";
         if (!DocumentReader.IsSafeName(sceneName))
             throw new SceneDocumentException(document, null, $"\"{sceneName}\" is not a scene name (letters, digits, '-', '_', '.', ' ', and '/' for folders)");
-        var roots = DocumentReader.ReadScene(ReadText(ScenePath(sceneName), new DocumentLocation(document)), document, types);
+        var at = new DocumentLocation(document);
+        byte[] bytes = ReadBytes(ScenePath(sceneName), at);
+        if (prepared.TryGetValue(sceneName, out var cached) && cached.Bytes.AsSpan().SequenceEqual(bytes)) return cached.Scene;
+        var roots = DocumentReader.ReadScene(DocumentText.Decode(bytes, at), document, types);
         var expanded = new SceneExpander(document, LoadTemplate).ExpandScene(roots, new Scope(document));
-        return new PreparedSceneDocument(sceneName, Plan(expanded));
+        var scene = new PreparedSceneDocument(sceneName, Plan(expanded), clipMakers);
+        prepared[sceneName] = new CachedScene(bytes, scene);
+        return scene;
     }
+
+    /// <summary>
+    /// Prepares these scenes on a worker thread so that loading them later finds them ready. A scene that cannot be
+    /// prepared is left for its load to report.
+    /// </summary>
+    public Task PrepareAhead(IEnumerable<string> sceneNames) => Task.Run(() =>
+    {
+        foreach (string name in sceneNames)
+        {
+            try
+            {
+                if (Exists(name)) Prepare(name);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+            }
+        }
+    });
+
+    private sealed record CachedScene(byte[] Bytes, PreparedSceneDocument Scene);
 
     private string ScenePath(string sceneName) => Path.Combine(Folder, sceneName + ".json");
 
@@ -56,11 +91,13 @@ public sealed class SceneDocumentSource : ISceneSource
         return templates.GetOrAdd(name, new TemplateDocument(name, document, root));
     }
 
-    private static string ReadText(string path, DocumentLocation at)
+    private static string ReadText(string path, DocumentLocation at) => DocumentText.Decode(ReadBytes(path, at), at);
+
+    private static byte[] ReadBytes(string path, DocumentLocation at)
     {
         try
         {
-            return DocumentText.Decode(File.ReadAllBytes(path), at);
+            return File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -6,18 +6,18 @@ namespace Waterworks.Engine.Tests.Scenes.Documents;
 /// <summary>A reference the code declares never null must be set by the document; a nullable one may stay empty.</summary>
 public sealed class SceneDocumentRequiredReferenceTests : SceneDocumentTestBase
 {
-    private const string AllSet = """ "Needed": { "ref": "a" }, "Target": { "ref": "a" }, "Sound": "synth/splash" """;
+    private const string AllSet = """ "Needed": { "ref": "a" }, "Target": { "ref": "a" }, "Sound": "tone/low" """;
 
     public static TheoryData<string, string, string> Missing => new()
     {
         {
             "a component reference left out",
-            """ "Target": { "ref": "a" }, "Sound": "synth/splash" """,
+            """ "Target": { "ref": "a" }, "Sound": "tone/low" """,
             """Bad.json: object "n" (Needy), component DocNeeds, field "Needed": required: the component needs a DocProbe here, and the document does not set it"""
         },
         {
             "an object reference set to null",
-            """ "Needed": { "ref": "a" }, "Target": null, "Sound": "synth/splash" """,
+            """ "Needed": { "ref": "a" }, "Target": null, "Sound": "tone/low" """,
             """Bad.json: object "n" (Needy), component DocNeeds, field "Target": required: the component needs a SceneObject here, and null leaves it empty"""
         },
         {
@@ -60,7 +60,7 @@ public sealed class SceneDocumentRequiredReferenceTests : SceneDocumentTestBase
         var probe = Get<DocProbe>("A");
         Assert.Same(probe, needs.Needed);
         Assert.Same(Find("A"), needs.Target);
-        Assert.Equal("synth/splash", needs.Sound.Name);
+        Assert.Equal("tone/low", needs.Sound.Name);
         Assert.Null(needs.Optional);
         Assert.Null(needs.OptionalSound);
         Assert.Equal([null, probe], needs.MaybeItems);
@@ -72,7 +72,7 @@ public sealed class SceneDocumentRequiredReferenceTests : SceneDocumentTestBase
     public void ATemplateMaySetTheRequiredReference_ForEveryInstance()
     {
         Folder.Template("needy", """
-            { "name": "Needy", "components": [ { "type": "DocNeeds", "fields": { "Needed": { "ref": "self" }, "Target": { "ref": "inner" }, "Sound": "synth/splash" } },
+            { "name": "Needy", "components": [ { "type": "DocNeeds", "fields": { "Needed": { "ref": "self" }, "Target": { "ref": "inner" }, "Sound": "tone/low" } },
                                                { "type": "DocProbe", "id": "self" } ],
               "children": [ { "id": "inner", "name": "Inner" } ] }
             """);

@@ -1,4 +1,7 @@
-namespace Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
+
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// The jingle of coins landing in the purse: a quick rising run of three bright notes (E6, G#6, B6), each a struck

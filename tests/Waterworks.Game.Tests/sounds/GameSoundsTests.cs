@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
 using Waterworks.Engine.Audio;
-using Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Game.Sounds;
 
-namespace Waterworks.Engine.Tests.Audio;
+namespace Waterworks.Game.Tests.Sounds;
 
 public class GameSoundsTests
 {
@@ -54,6 +56,27 @@ public class GameSoundsTests
         Assert.NotEqual(made[GameSounds.Footsteps[0]], made[GameSounds.Footsteps[1]]);
         Assert.NotEqual(made[GameSounds.Footsteps[1]], made[GameSounds.Footsteps[2]]);
         Assert.NotEqual(made[GameSounds.SwimStrokes[0]], made[GameSounds.SwimStrokes[1]]);
+    }
+
+    // The samples' hashes, so that a change to how a sound is made, or to the tools it is made with, is seen.
+    [Theory]
+    [InlineData("synth/footstep-grass-1", "48EE30A952FDEF5FC11A4B59D82E8B79180EBA3A81D024B86DE7E495B1398A5F")]
+    [InlineData("synth/footstep-grass-2", "392B62C942B23D19CA201B02ECA12698D09A379990B814F266B6EA6E273B4DAE")]
+    [InlineData("synth/footstep-grass-3", "66EFA9CEC5328CF9E0232981EA99BE0ACD0A2E63A0434DE6EF35D86FE11A2B39")]
+    [InlineData("synth/swim-stroke-1", "5A8DB6142BD65606283C655052085A84B732829022EF6DD700CC3CF872F3D442")]
+    [InlineData("synth/swim-stroke-2", "33F392BE5D4A73F93213F177A79663537A5ADBBD200CB836FE7B47D897992C20")]
+    [InlineData("synth/splash", "DFB5E910E15A9BCEC8DC05296D53E82D2630749F845FE4C57ABDB24AD8CFE581")]
+    [InlineData("synth/landing-thud", "3CC776B158FFDACFF9AE83283519DA986E2C043213D587612411F7F87D04EBA1")]
+    [InlineData("synth/hint-chime", "74136C302C9568B630E80036F1C15C6A1657E4026D80E7ACC1A675DB7E215EBA")]
+    [InlineData("synth/button-click", "6BE767A089633BD1927D5E6ED4ADFB196FBBD1C2A1565CE6186FA3BD13210868")]
+    [InlineData("synth/coin-collect", "8DFDE336805130837AC9B5CEEF0B3CAC69D3806EFE214803809AEEC52646F7C4")]
+    public void EachSound_IsTheSameSamplesAsEver(string name, string sha256)
+    {
+        var samples = Make(name).Samples.ToArray();
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
+
+        Assert.Equal(sha256, Convert.ToHexString(SHA256.HashData(bytes)));
     }
 
     [Fact]

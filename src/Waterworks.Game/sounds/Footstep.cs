@@ -1,6 +1,8 @@
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Mathematics;
 
-namespace Waterworks.Engine.Audio.Synthesis;
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// A step on grass: the heel's soft thump (low-passed noise over a falling low tone), the toe's smaller one a moment

@@ -1,4 +1,7 @@
-namespace Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
+
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// A soft two-note chime that draws the ear to a message: a bell-like C6 and, a moment later, the G6 above it, each

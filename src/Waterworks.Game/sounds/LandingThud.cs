@@ -1,6 +1,8 @@
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Mathematics;
 
-namespace Waterworks.Engine.Audio.Synthesis;
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// Something dropped on the ground: a dull low knock (a falling low tone under low-passed noise) and a short,

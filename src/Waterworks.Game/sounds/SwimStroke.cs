@@ -1,6 +1,8 @@
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Mathematics;
 
-namespace Waterworks.Engine.Audio.Synthesis;
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// An arm through water: a swish of noise whose band sweeps up and back down as the stroke swells and fades, a low

@@ -1,4 +1,7 @@
-namespace Waterworks.Engine.Audio.Synthesis;
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
+
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// The soft tick of a pressed button: a short wooden knock, a tone that falls from 1.4 kHz to 900 Hz in a few

@@ -1,6 +1,8 @@
+using Waterworks.Engine.Audio;
+using Waterworks.Engine.Audio.Synthesis;
 using Waterworks.Engine.Mathematics;
 
-namespace Waterworks.Engine.Audio.Synthesis;
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// A body meeting water: a burst of noise whose brightness falls away fast (the low-pass closes from bright spray to a

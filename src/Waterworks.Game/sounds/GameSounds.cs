@@ -1,13 +1,15 @@
 using System.Diagnostics.CodeAnalysis;
+using Waterworks.Engine.Audio;
 
-namespace Waterworks.Engine.Audio.Synthesis;
+namespace Waterworks.Game.Sounds;
 
 /// <summary>
 /// The sounds the game makes itself instead of shipping recordings, by name: three footsteps on grass, two swim
-/// strokes, a splash, the thud of a dropped thing landing, the chime of a hint, a button's click and coins landing in the purse, mono 16-bit at 22050 Hz. They are made in code the first time they are asked for and come
-/// out the same every time.
+/// strokes, a splash, the thud of a dropped thing landing, the chime of a hint, a button's click and coins landing in
+/// the purse, mono 16-bit at 22050 Hz. They are made in code the first time they are asked for and come out the same
+/// every time. The scene documents name them; the document source finds this maker in the game's assembly.
 /// </summary>
-public static class GameSounds
+public sealed class GameSounds : IClipMaker
 {
     public const string Prefix = "synth/";
     public const int SampleRate = 22050;
@@ -23,6 +25,11 @@ public static class GameSounds
 
     public static IReadOnlyList<string> Names { get; } = [.. Footsteps, .. SwimStrokes, Splash, LandingThud, HintChime, ButtonClick, CoinCollect];
 
+    IReadOnlyList<string> IClipMaker.Names => Names;
+
+    AudioClip IClipMaker.Make(string name) =>
+        TryMake(name, out var clip) ? clip : throw new ArgumentException($"The game makes no sound named \"{name}\".", nameof(name));
+
     /// <summary>Makes the named sound; false for a name the game does not make.</summary>
     public static bool TryMake(string name, [NotNullWhen(true)] out AudioClip? clip)
     {
@@ -35,11 +42,11 @@ public static class GameSounds
         {
             if (name == SwimStrokes[i]) clip = SwimStroke.Make(name, i, SampleRate);
         }
-        if (name == Splash) clip = Synthesis.Splash.Make(name, SampleRate);
-        if (name == LandingThud) clip = Synthesis.LandingThud.Make(name, SampleRate);
-        if (name == HintChime) clip = Synthesis.HintChime.Make(name, SampleRate);
-        if (name == ButtonClick) clip = Synthesis.ButtonClick.Make(name, SampleRate);
-        if (name == CoinCollect) clip = Synthesis.CoinCollect.Make(name, SampleRate);
+        if (name == Splash) clip = Sounds.Splash.Make(name, SampleRate);
+        if (name == LandingThud) clip = Sounds.LandingThud.Make(name, SampleRate);
+        if (name == HintChime) clip = Sounds.HintChime.Make(name, SampleRate);
+        if (name == ButtonClick) clip = Sounds.ButtonClick.Make(name, SampleRate);
+        if (name == CoinCollect) clip = Sounds.CoinCollect.Make(name, SampleRate);
         return clip is not null;
     }
 }
