@@ -5,6 +5,7 @@ using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
+using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
 using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
@@ -115,9 +116,10 @@ internal static class Program
         // The ad stand-ins read their settings and start their threads while the window opens too; the surface their
         // ads are drawn on is there at once, for the window's overlay.
         var adSurface = options.Demo ? null : new AdSurface();
+        bool fillAds = options.AdPreview is not null || options.Tour == TourKind.FrontEnd || options.FillAds;
         var adsStarting = adSurface is null
             ? Task.FromResult<AdServiceSetup?>(null)
-            : Task.Run<AdServiceSetup?>(() => new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null, adSurface));
+            : Task.Run<AdServiceSetup?>(() => new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, fillAds, adSurface));
         using var ads = new StartedAds(adsStarting);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
@@ -140,6 +142,7 @@ internal static class Program
         }
         // The consent form, a dialog of the system, comes over everything, ads included.
         if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
+        if (options.StartAds && adSurface is not null) AdStart.AfterFirstScene(runtime, HostSetup.BootScene);
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
         start.ReadFirstAhead();
         window.AfterFirstFrame = start.ReadAhead;
