@@ -75,7 +75,7 @@ def sponsored():
             at((0.5, 1), (0, -40 - 84 * k), (76, 76), (0.5, 1)), image(SUN, 38, True),
             {"type": "Button", "fields": {"Calls": [call("menu", handler)]}}], children=[
             obj("Ring", comps=[stretch(5), image("#fdfbf566", 33)]),
-            obj("Play", comps=[box((0, 0.3), (1, 1), pos=(3, -2)), label("\u25b6", 30, DEEP)]),
+            obj("Play", comps=[box((0.08, 0.3), (1, 0.97)), label("\u25b6", 30, DEEP)]),
             obj("Label", comps=[box((0, 0), (1, 0.42), pos=(0, 6)), label(f"Ad {k + 1}", 15, INK)]),
         ])))
     return obj("Sponsored", comps=[at((1, 0.5), (-16, 20), (96, 384), (1, 0.5)), image("#fdfbf5b3", 24)], children=[
