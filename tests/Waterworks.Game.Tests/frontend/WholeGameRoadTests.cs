@@ -80,35 +80,11 @@ public sealed class WholeGameRoadTests : IDisposable
         RestUntilScene(GameManager.GameScene, 1f);
     }
 
-    // Each level by its own road, from its first frame to its success panel.
+    // Each level by the road of its kind, from its first frame to its success panel.
     private void WinTheLevel(int level)
     {
         Assert.Equal(level, GameManager.CurrentLevel);
-        var flow = game.Component<GameManager>();
-        switch (level)
-        {
-            case 0:
-                RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 0, "InGame/Rake Button", withKeys: false));
-                break;
-            case 1:
-                RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 1, "InGame/Shovel Button", withKeys: false));
-                break;
-            case MountainPassRoad.Level:
-                game.Play(flow.cutScneTime[level] + 0.8f);
-                new MountainPassRoad(game).Win();
-                break;
-            case TwoHolesRoad.Level:
-                game.Play(flow.cutScneTime[level] + 0.8f);
-                new TwoHolesRoad(game).Win();
-                break;
-            case TwiceBlockedRoad.Level:
-                game.Play(flow.cutScneTime[level] + 0.8f);
-                new TwiceBlockedRoad(game).Win();
-                break;
-            default:
-                Assert.Fail($"no road is known for level {level + 1}");
-                break;
-        }
+        RoadPlayer.Play(game, LevelRoads.For(ShippedLevels.KindOf(level + 1), game.Runtime, level));
     }
 
     private List<string> Reported() =>
