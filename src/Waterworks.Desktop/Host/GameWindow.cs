@@ -212,6 +212,14 @@ internal sealed class GameWindow
             if (stopRequested) return true;
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
+            if (tour is { Unwatched: true } && !smokeDone && recorder is null)
+            {
+                // The tour's road only waits (the water on its way to the drain) and looks at nothing until its next
+                // moment: the frame is stepped, not drawn, which is most of a software-drawn frame's time.
+                stats.EndWork();
+                Raylib.PollInputEvents();
+                continue;
+            }
             bool shotAsked = runtime.Input.WasPressed(Key.F12);
             bool shotOk = true;
             Raylib.BeginDrawing();

@@ -112,7 +112,8 @@ public abstract class LevelRoad(Runtime runtime, int level, bool withKeys) : Roa
     /// <summary>The water reaches the drain before the countdown ends; the end scene shows, then the success panel.</summary>
     protected IEnumerable<RoadMoment?> WatchTheWaterWin(MoveWater water, GameManager flow, float seconds)
     {
-        foreach (var step in WaitFor(() => water.IsLevelComplete, seconds, "the water did not reach the drain")) yield return step;
+        // Nothing is looked at while the water runs; the end scene is watched from its start.
+        foreach (var step in WaitUnwatchedFor(() => water.IsLevelComplete, seconds, "the water did not reach the drain")) yield return step;
         if (flow.GetRemainingTime() <= 0f)
         {
             Fail("the water arrived after the countdown");
