@@ -5,6 +5,7 @@ using Waterworks.Desktop.Demo;
 using Waterworks.Desktop.Device;
 using Waterworks.Desktop.Host;
 using Waterworks.Desktop.Interface;
+using Waterworks.Desktop.Tour;
 using Waterworks.Engine;
 using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
@@ -111,7 +112,8 @@ internal static class Program
                 ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
                     folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
             });
-        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, options.AdPreview is not null);
+        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null,
+            preview: options.AdPreview is not null || options.Tour == TourKind.FrontEnd || options.FillAds);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Memory.Probe = new MemInfoProbe(log);
@@ -134,6 +136,7 @@ internal static class Program
         }
         // The consent form, a dialog of the system, comes over everything, ads included.
         if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
+        if (options.StartAds && ads is not null) AdStart.AfterFirstScene(runtime, HostSetup.BootScene);
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
         window.AfterFirstFrame = () => start.PrepareAhead();
         window.BeforeStep = start.BetweenFrames;

@@ -97,16 +97,21 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
         float textX = thumb.Right + 8 * s;
         float size = Math.Max(12, ad.Height * 0.34f);
         text.Draw(frame.Fonts.Bold, Title, new Vector2(textX, ad.Y + ad.Height * 0.12f), size, Paper);
-        text.Draw(frame.Fonts.Regular, ShortLine, new Vector2(textX, ad.Y + ad.Height * 0.54f), size * 0.78f, Muted);
         var badge = new AdRect(ad.Right - 30 * s - pad, ad.Y + pad, 30 * s, 16 * s);
         DrawBadge(frame, badge);
+        float lineEnd = ad.Right - pad;
         if (network.Length > 0)
         {
             // The network's name sits under the badge, right-aligned inside the strip.
             float nameSize = Math.Max(9, 11 * s);
             var extent = text.Measure(frame.Fonts.Regular, network, nameSize);
-            text.Draw(frame.Fonts.Regular, network, new Vector2(ad.Right - pad - extent.X, ad.Bottom - pad - nameSize), nameSize, Muted);
+            lineEnd = ad.Right - pad - extent.X;
+            text.Draw(frame.Fonts.Regular, network, new Vector2(lineEnd, ad.Bottom - pad - nameSize), nameSize, Muted);
         }
+        // The short line only where it ends before a long network name begins.
+        float lineSize = size * 0.78f;
+        if (textX + text.Measure(frame.Fonts.Regular, ShortLine, lineSize).X + 6 * s <= lineEnd)
+            text.Draw(frame.Fonts.Regular, ShortLine, new Vector2(textX, ad.Y + ad.Height * 0.54f), lineSize, Muted);
     }
 
     private void DrawBox(in OverlayFrame frame, AdRect ad, float s, string network)

@@ -23,7 +23,8 @@ internal sealed class AdServiceSetup : IDisposable
     private readonly AttributionSimulator attribution;
 
     /// <param name="folderFaultSaid">The host has said that the data folder cannot be written.</param>
-    /// <param name="preview">Every load fills at once and every show shows, so a previewed format always comes up.</param>
+    /// <param name="preview">Every load fills at once and every show shows, so a previewed format always comes up (and a
+    /// <c>--fill-ads</c> run meets its ads the same way each time).</param>
     public AdServiceSetup(Runtime runtime, string assetsFolder, string dataDirectory, bool folderFaultSaid, bool preview = false)
     {
         var log = runtime.Log;

@@ -203,7 +203,8 @@ internal sealed class GameWindow
             if (runtime.HasFocus != gameFocused)
             {
                 gameFocused = runtime.HasFocus;
-                Log.Info(FocusChange.Line(gameFocused, Raylib.IsWindowFocused(), runtime.ScreenCover?.CoversGame == true, dialog));
+                // The frame names where a frame log's lines of the change begin.
+                Log.Info($"{FocusChange.Line(gameFocused, Raylib.IsWindowFocused(), runtime.ScreenCover?.CoversGame == true, dialog)} (frame {frame})");
             }
             stats.EndStep();
             audio.Update();

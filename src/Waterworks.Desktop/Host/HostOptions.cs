@@ -38,6 +38,10 @@ public sealed record HostOptions
                                  (1024 or less: the second ad network shows nothing)
           --ad-preview <format>  show one ad over the game at once: interstitial, rewarded,
                                  app-open, network-interstitial, network-app-open, banners, mrec
+          --start-ads            start the ad SDKs a second after the first scene opens, as the menu
+                                 does (for a --level or --scene run, which skips the menu)
+          --fill-ads             every ad load fills and every ad shows, so a run meets its ads the
+                                 same way each time
           --record-video <file>  with --smoke: record the window into a Motion-JPEG AVI clip (every
                                  second frame, 320 pixels wide) and its still beside it
           --record-from <frame>  the first frame recorded (default: 1)
@@ -122,6 +126,12 @@ public sealed record HostOptions
     /// <summary>The ad format the host shows at once over the game; none for the game's own ads only.</summary>
     public Ads.AdPreviewKind? AdPreview { get; init; }
 
+    /// <summary>The ad SDKs start after the first scene, as the menu starts them.</summary>
+    public bool StartAds { get; init; }
+
+    /// <summary>Every ad load fills and every show shows.</summary>
+    public bool FillAds { get; init; }
+
     /// <summary>Where a smoke run records its clip; none when nothing is recorded.</summary>
     public string? RecordVideo { get; init; }
 
@@ -152,6 +162,8 @@ public sealed record HostOptions
                 case "--demo": options = options with { Demo = true }; break;
                 case "--fixed-step": options = options with { FixedStep = true }; break;
                 case "--show-fps": options = options with { ShowFps = true }; break;
+                case "--start-ads": options = options with { StartAds = true }; break;
+                case "--fill-ads": options = options with { FillAds = true }; break;
                 case "--help" or "-h": options = options with { ShowHelp = true }; break;
                 case "--offline": options = options with { OfflineFrames = [.. options.OfflineFrames, OfflineSpan.Always] }; break;
                 case "--record-video":

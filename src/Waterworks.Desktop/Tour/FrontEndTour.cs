@@ -1,14 +1,18 @@
 using System.Numerics;
 using Waterworks.Engine;
+using Waterworks.Game.Platform;
 using Waterworks.Game.Playthrough;
+using Waterworks.Services.Display;
 
 namespace Waterworks.Desktop.Tour;
 
 /// <summary>
 /// Plays a fresh start in the window as a player would: the splash, the introduction and the tutorial's tips (each
 /// continued where its button is drawn), the level selection (a locked level pressed, a swipe to the next page and a
-/// tab back), the gardener and tool screens, the play button, the first level's own road to its success panel, and Home back to the menu. It asks
-/// for a screenshot of every screen on the way.
+/// tab back), the menu's first ad slot and its ad, coins earned with a rewarded ad (the purse counting up as the coins
+/// fly in), the gardener screen with a locked gardener and one unlocked with an ad, the tool screen, the play button,
+/// the first level's own road to its success panel, and Home back to the menu. Every full-screen ad is closed by
+/// pressing its close button where it is drawn. It asks for a screenshot of every screen on the way.
 /// </summary>
 internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
 {
@@ -59,6 +63,7 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         foreach (var _ in Wait(0.3f)) yield return null;
         yield return new RoadMoment("06-menu-level-chosen", "Menu/Pages/Page 1/Level 1");
 
+        foreach (var shot in MenuAds()) yield return shot;
         foreach (var shot in MenuScreens()) yield return shot;
 
         foreach (var _ in Press("Menu/Play")) yield return null;
@@ -84,20 +89,78 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         yield return new RoadMoment("10-home-menu");
     }
 
-    // The gardeners with the first unlocked and the second locked, and the tools, each opened and left with Back.
+    // The menu's first ad slot brings an interstitial over the menu; the purse's + a rewarded ad, watched to its reward.
+    private IEnumerable<RoadMoment?> MenuAds()
+    {
+        foreach (var _ in CloseAds()) yield return null;
+        yield return new RoadMoment("06a-menu-ad-slots", "Menu/Sponsored/Slot 1");
+        foreach (var _ in Press("Menu/Sponsored/Slot 1")) yield return null;
+        foreach (var _ in WaitFor(() => Ads?.HasFullScreen == true, 10f, "the first ad slot brought no ad")) yield return null;
+        foreach (var _ in Wait(0.5f)) yield return null;
+        yield return new RoadMoment("06b-menu-slot-ad");
+        foreach (var _ in CloseAds()) yield return null;
+
+        foreach (var _ in Press("Menu/Purse/More Coins")) yield return null;
+        foreach (var _ in WaitFor(() => Ads?.HasFullScreen == true, 10f, "the purse's + brought no rewarded ad")) yield return null;
+        foreach (var _ in WaitFor(CloseIsUp, 30f, "the rewarded ad never let the player go")) yield return null;
+        foreach (var _ in PressClose()) yield return null;
+        foreach (var _ in Wait(0.25f)) yield return null;
+        yield return new RoadMoment("06c-purse-counting", "Menu/Purse/Count");
+        foreach (var _ in Wait(2.5f)) yield return null;
+        yield return new RoadMoment("06d-purse-paid", "Menu/Purse/Count");
+    }
+
+    // The gardeners with the first unlocked and the second locked, the last unlocked with an ad, and the tools, each
+    // opened and left with Back.
     private IEnumerable<RoadMoment?> MenuScreens()
     {
         foreach (var _ in Press("Menu/Gardeners")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06a-gardeners");
+        yield return new RoadMoment("06e-gardeners");
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Entries/Entry 2")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06b-gardener-locked");
+        yield return new RoadMoment("06f-gardener-locked", "Screens/Gardeners Screen/Card/Unlock");
+        foreach (var _ in Press("Screens/Gardeners Screen/Card/Entries/Entry 4")) yield return null;
+        foreach (var _ in Press("Screens/Gardeners Screen/Card/Unlock")) yield return null;
+        foreach (var _ in WaitFor(() => Ads?.HasFullScreen == true, 10f, "the unlock brought no ad")) yield return null;
+        foreach (var _ in CloseAds()) yield return null;
+        foreach (var _ in Wait(0.6f)) yield return null;
+        yield return new RoadMoment("06g-gardener-unlocked", "Screens/Gardeners Screen/Card/Choose");
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Back")) yield return null;
         foreach (var _ in Press("Menu/Tools")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06c-tools");
+        yield return new RoadMoment("06h-tools");
         foreach (var _ in Press("Screens/Tools Screen/Card/Back")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
+    }
+
+    private AdSurface? Ads => (Runtime.ScreenCover as AdScreenCover)?.Surface;
+
+    private bool CloseIsUp() => Ads is { } ads && ads.TryGetFullScreen(out var ad) && ad.SecondsToClose <= 0 && ad.SecondsToReward <= 0;
+
+    // Whatever full-screen ad is up (the slot's, or an app-open ad that followed it) is closed once it can be, until
+    // none has come for a second.
+    private IEnumerable<RoadMoment?> CloseAds()
+    {
+        for (float quiet = 0f; quiet < 1f; quiet += Frame)
+        {
+            if (Ads?.HasFullScreen != true) yield return null;
+            else
+            {
+                quiet = 0f;
+                foreach (var _ in WaitFor(CloseIsUp, 30f, "a full-screen ad never showed its close button")) yield return null;
+                foreach (var _ in PressClose()) yield return null;
+            }
+        }
+    }
+
+    // Down and up on the ad card's close button, where the ads draw it in this window.
+    private IEnumerable<RoadMoment?> PressClose()
+    {
+        var at = AdLayout.Card(Runtime.Screen.Width, Runtime.Screen.Height).Close.Centre;
+        Runtime.Input.SetPointer(at, true);
+        yield return null;
+        Runtime.Input.SetPointer(at, false);
+        yield return null;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Waterworks.Engine.Navigation;
 
 /// <summary>
-/// A path query over one grid: a shortest way of steps between the two cells (see <see cref="NavAStar"/>), then
+/// A path query over one grid: a shortest way of steps between the two cells (see <see cref="NavJumpSearch"/>), then
 /// string pulling, from each corner straight on to the last of the way's cells still in a walkable line of sight.
 /// Its buffers are sized to the grid once, so a query allocates nothing.
 /// </summary>
@@ -15,7 +15,7 @@ internal sealed class NavGridSearch
     private readonly NavGrid grid;
     private readonly NavStepTable steps;
     private readonly NavLandmarks landmarks;
-    private readonly NavAStar search;
+    private readonly NavJumpSearch search;
     private readonly int[] cells;
     private int cellCount;
 
@@ -28,7 +28,7 @@ internal sealed class NavGridSearch
         this.grid = grid;
         steps = new NavStepTable(grid);
         landmarks = measureLandmarks ? NavLandmarks.Build(grid, steps, LandmarkCount) : new NavLandmarks(grid, steps, LandmarkCount);
-        search = new NavAStar(steps, landmarks);
+        search = new NavJumpSearch(steps, new NavJumpTable(steps), landmarks);
         cells = new int[grid.CellCount];
     }
 
@@ -37,6 +37,9 @@ internal sealed class NavGridSearch
 
     /// <summary>Measures one more landmark; false when all were.</summary>
     public bool MeasureNextLandmark() => landmarks.BuildNext();
+
+    /// <summary>The cells the last <see cref="FindCells"/> expanded: the points where its scans turned.</summary>
+    public int Expanded => search.Expanded;
 
     /// <summary>The cells of the last way <see cref="FindCells"/> found, start first.</summary>
     public ReadOnlySpan<int> Cells => cells.AsSpan(0, cellCount);
@@ -67,7 +70,14 @@ internal sealed class NavGridSearch
         if ((uint)start >= (uint)grid.CellCount || (uint)goal >= (uint)grid.CellCount) return false;
         if (!grid.Walkable[start] || !grid.Walkable[goal] || grid.Regions[start] != grid.Regions[goal]) return false;
         if (!search.Search(start, goal)) return false;
-        for (int c = goal; c != start; c = search.Parent(c)) cells[cellCount++] = c;
+        // Jump points back to the start, each run between two filled in with its cells: side steps or diagonals only.
+        int width = grid.Width;
+        for (int c = goal; c != start;)
+        {
+            int from = search.Parent(c);
+            int step = Math.Sign(c % width - from % width) + Math.Sign(c / width - from / width) * width;
+            for (; c != from; c -= step) cells[cellCount++] = c;
+        }
         cells[cellCount++] = start;
         Array.Reverse(cells, 0, cellCount);
         return true;

@@ -12,6 +12,9 @@ public sealed class AdScreenCover(AdSurface surface) : IScreenCover
 {
     private readonly AdTouch touch = new(surface);
 
+    /// <summary>What the ads show now, under the player's presses.</summary>
+    public AdSurface Surface => surface;
+
     public bool CoversGame => touch.CoversGame;
 
     public void Apply(InputState input, int width, int height)

@@ -18,6 +18,7 @@ public class HostOptionsTests
         { ["--screenshot", "SHOT.PNG"], new HostOptions { ScreenshotPath = "SHOT.PNG" } },
         { ["--scene", "CharacterShowcase", "--smoke", "10"], new HostOptions { Scene = "CharacterShowcase", SmokeFrames = 10 } },
         { ["--level", "4", "--smoke", "600"], new HostOptions { Level = 4, SmokeFrames = 600 } },
+        { ["--level", "1", "--start-ads", "--fill-ads"], new HostOptions { Level = 1, StartAds = true, FillAds = true } },
         { ["--remote-settings", "http://127.0.0.1:9/x.json"], new HostOptions { RemoteSettings = "http://127.0.0.1:9/x.json" } },
         { ["--consent-region", "eea"], new HostOptions { ConsentRegion = Waterworks.Services.Consent.DebugGeography.Eea } },
         { ["--consent-region", "RegulatedUsState"], new HostOptions { ConsentRegion = Waterworks.Services.Consent.DebugGeography.RegulatedUsState } },

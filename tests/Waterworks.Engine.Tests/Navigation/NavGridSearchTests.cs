@@ -29,13 +29,94 @@ public sealed class NavGridSearchTests
     public void TheWayFound_IsAsShortAsThePlainSearchs_OrThereIsNone(string what, int width, int depth, double blocked, bool terraces, int seed)
     {
         var grid = RandomGrid(width, depth, blocked, terraces, seed);
+        AssertShortestWays(what, grid, seed, 60, walkableEnds: false);
+        Assert.True(joined > 0 && (blocked == 0 && !terraces || apart > 0), $"{what}: {joined} joined and {apart} apart: the table needs both");
+    }
+
+    // Open ground crossed by long walls and height steps with gaps: the ground where the search scans past most
+    // cells, and where a wall's end, a gap or the foot of a ramp must stop a scan.
+    public static TheoryData<string, int> ShapedGrids => new()
+    {
+        // case, seed
+        { "walls with gaps", 21 },
+        { "walls with gaps on terraces", 22 },
+        { "walls and a mound with a ramp", 23 },
+        { "a maze of one-cell corridors", 24 },
+        { "rooms joined by doors", 25 },
+        { "rough ground", 26 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapedGrids))]
+    public void OnShapedGround_TheWayFound_IsAsShortAsThePlainSearchs(string what, int seed)
+    {
+        var grid = Shaped(what, seed);
+        AssertShortestWays(what, grid, seed, 150, walkableEnds: true);
+        Assert.True(joined > 100, $"{what}: only {joined} ways were compared");
+    }
+
+    // Corner to corner over open ground every way between the two ends is as short as the others: the search opens the
+    // few cells where its scans turn, not the ground between.
+    [Theory]
+    [InlineData(60, 60, 0, 0, 59, 59)]
+    [InlineData(60, 60, 0, 59, 59, 0)]
+    [InlineData(80, 40, 3, 5, 77, 30)]
+    [InlineData(80, 40, 79, 20, 0, 21)]
+    public void OnOpenGround_AQuery_ExpandsAFewCells(int width, int depth, int fromX, int fromZ, int toX, int toZ)
+    {
+        var grid = RandomGrid(width, depth, 0.0, false, 1);
+        var search = new NavGridSearch(grid);
+
+        Assert.True(search.FindCells(grid.Index(fromX, fromZ), grid.Index(toX, toZ)));
+
+        Assert.InRange(search.Expanded, 1, 6);
+        Assert.Equal(Math.Max(Math.Abs(toX - fromX), Math.Abs(toZ - fromZ)) + 1, search.Cells.Length);
+    }
+
+    // Two cells round a corner whose diagonal a height step bars: each of the two ways of two side steps is as short
+    // as the other, and the search must not give up both. Heights in quarter steps, rows from the north.
+    [Theory]
+    [InlineData("1 2/0 1", 0, 0, 1, 1)]
+    [InlineData("1 2/0 1", 1, 1, 0, 0)]
+    [InlineData("1 0/2 1", 0, 1, 1, 0)]
+    [InlineData("0 1 2/1 2 3/2 3 4", 0, 2, 2, 0)]
+    public void RoundACornerWhoseDiagonalAHeightStepBars_TheWayIsFound(string heights, int fromX, int fromZ, int toX, int toZ)
+    {
+        var rows = heights.Split('/');
+        int depth = rows.Length, width = rows[0].Split(' ').Length;
+        var grid = new NavGrid(0f, 0f, 1f, width, depth, 0.4f);
+        Array.Fill(grid.Walkable, true);
+        for (int row = 0; row < depth; row++)
+        {
+            var values = rows[row].Split(' ');
+            for (int x = 0; x < width; x++) grid.Heights[grid.Index(x, depth - 1 - row)] = 0.25f * int.Parse(values[x], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        grid.LabelRegions();
+        int start = grid.Index(fromX, fromZ), goal = grid.Index(toX, toZ);
+
+        var search = new NavGridSearch(grid);
+
+        Assert.True(search.FindCells(start, goal), $"no way from ({fromX}, {fromZ}) to ({toX}, {toZ})");
+        Assert.Equal(Reference(grid, start)[goal], WayLength(grid, search.Cells), 6);
+    }
+
+    private static double WayLength(NavGrid grid, ReadOnlySpan<int> cells)
+    {
+        double length = 0;
+        for (int i = 1; i < cells.Length; i++) length += StepBetween(grid, cells[i - 1], cells[i]) < 4 ? 1 : Math.Sqrt(2);
+        return length;
+    }
+
+    private int joined, apart;
+
+    private void AssertShortestWays(string what, NavGrid grid, int seed, int queries, bool walkableEnds)
+    {
         var search = new NavGridSearch(grid);
         var random = new Random(seed * 7919);
-        int joined = 0, apart = 0;
-        for (int query = 0; query < 60; query++)
+        var ends = walkableEnds ? Enumerable.Range(0, grid.CellCount).Where(c => grid.Walkable[c]).ToArray() : Enumerable.Range(0, grid.CellCount).ToArray();
+        for (int query = 0; query < queries; query++)
         {
-            // Any cell, blocked or not, may be an end.
-            int start = random.Next(grid.CellCount), goal = random.Next(grid.CellCount);
+            int start = ends[random.Next(ends.Length)], goal = ends[random.Next(ends.Length)];
             double shortest = Reference(grid, start)[goal];
 
             bool found = search.FindCells(start, goal);
@@ -61,7 +142,86 @@ public sealed class NavGridSearchTests
             }
             Assert.True(length <= shortest * (1 + LengthBound) + 1e-9, $"{what}: {start} to {goal} is {length} long; the shortest is {shortest}");
         }
-        Assert.True(joined > 0 && (blocked == 0 && !terraces || apart > 0), $"{what}: {joined} joined and {apart} apart: the table needs both");
+    }
+
+    private static NavGrid Shaped(string what, int seed)
+    {
+        if (what.Contains("maze")) return Maze(61, 41, seed);
+        var random = new Random(seed);
+        var grid = new NavGrid(-35f, -25f, 1f, 70, 50, 0.4f);
+        Array.Fill(grid.Walkable, true);
+        if (what.Contains("rough"))
+        {
+            // Every cell its own height in steps of 0.2: one or two steps up can be climbed, three cannot, and many
+            // diagonals go one way only.
+            for (int i = 0; i < grid.CellCount; i++)
+            {
+                grid.Heights[i] = 0.2f * random.Next(5);
+                grid.Walkable[i] = random.NextDouble() >= 0.1;
+            }
+            grid.LabelRegions();
+            return grid;
+        }
+        if (what.Contains("rooms"))
+        {
+            // Walls every ten cells across and down, each stretch of wall with a door two cells wide somewhere in it.
+            for (int x = 0; x < grid.Width; x++)
+            {
+                for (int z = 0; z < grid.Depth; z++)
+                {
+                    if (x % 10 == 9 || z % 10 == 9) grid.Walkable[grid.Index(x, z)] = false;
+                }
+            }
+            for (int x = 9; x < grid.Width; x += 10)
+            {
+                for (int z = 0; z < grid.Depth; z += 10)
+                {
+                    int door = z + random.Next(8);
+                    grid.Walkable[grid.Index(x, door)] = grid.Walkable[grid.Index(x, door + 1)] = true;
+                }
+            }
+            for (int z = 9; z < grid.Depth; z += 10)
+            {
+                for (int x = 0; x < grid.Width; x += 10)
+                {
+                    int door = x + random.Next(8);
+                    grid.Walkable[grid.Index(door, z)] = grid.Walkable[grid.Index(door + 1, z)] = true;
+                }
+            }
+            grid.LabelRegions();
+            return grid;
+        }
+        if (what.Contains("terraces"))
+        {
+            for (int i = 0; i < grid.CellCount; i++) grid.Heights[i] = 0.25f * ((i % grid.Width / 9 + i / grid.Width / 7) % 3);
+        }
+        if (what.Contains("mound"))
+        {
+            // A mound a step higher than the climb, with a ramp of small steps up its south side.
+            for (int x = 40; x < 56; x++)
+            {
+                for (int z = 20; z < 34; z++) grid.Heights[grid.Index(x, z)] = 1f;
+            }
+            for (int z = 14; z < 20; z++)
+            {
+                for (int x = 46; x < 50; x++) grid.Heights[grid.Index(x, z)] = (z - 13) / 7f;
+            }
+        }
+        // Walls across, down and slanting, each with a gap or two.
+        for (int wall = 0; wall < 9; wall++)
+        {
+            int x = random.Next(grid.Width), z = random.Next(grid.Depth), length = 8 + random.Next(30);
+            int dx = random.Next(3) - 1, dz = random.Next(3) - 1;
+            if (dx == 0 && dz == 0) dx = 1;
+            int gap = random.Next(length), gapLength = 1 + random.Next(3);
+            for (int i = 0; i < length; i++, x += dx, z += dz)
+            {
+                if (!grid.InGrid(x, z)) break;
+                if (i < gap || i >= gap + gapLength) grid.Walkable[grid.Index(x, z)] = false;
+            }
+        }
+        grid.LabelRegions();
+        return grid;
     }
 
     // A bake spread over frames measures its landmarks one a frame, and queries go on meanwhile.

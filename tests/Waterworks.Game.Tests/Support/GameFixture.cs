@@ -22,10 +22,18 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null, bool remoteSettings = false)
+    public const string AnalyticsEventsFile = "analytics-events.jsonl";
+
+    /// <param name="remoteSettingsDocument">The remote settings' document in place of the shipped one.</param>
+    public GameFixture(string? dataDirectory = null, TimeProvider? clock = null, bool remoteSettings = false, string? remoteSettingsDocument = null)
     {
         ResetStatics(clock);
-        Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
+        // With a data folder, what the analytics vendor received is written there as the game writes it.
+        Analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions
+        {
+            ManualReadiness = true,
+            EventsFilePath = dataDirectory is null ? null : Path.Combine(dataDirectory, AnalyticsEventsFile),
+        });
         GameServices.Analytics = Analytics;
         Runtime = new Runtime(new RuntimeOptions { RandomSeed = 7, DataDirectory = dataDirectory, AssetsDirectory = AssetsFolder, Clock = clock });
         // Videos decode in step with the frames that show them, so every run plays the same.
@@ -34,10 +42,10 @@ internal sealed class GameFixture : IDisposable
         var network = Runtime.Network;
         RemoteSettings = new RemoteSettingsClient(new RemoteSettingsClientOptions
         {
-            Address = new Uri(Path.Combine(AssetsFolder, "config", "remote-settings.json")),
+            Address = new Uri(remoteSettingsDocument ?? Path.Combine(AssetsFolder, "config", "remote-settings.json")),
             ProjectId = "waterworks-tests",
             InitializationDelay = TimeSpan.Zero,
-            ManualInitialization = !remoteSettings,
+            ManualInitialization = !remoteSettings && remoteSettingsDocument is null,
             IsOnline = () => network.Reachability != Waterworks.Engine.Device.Reachability.NotReachable,
             Warn = Runtime.Log.Warning,
         });

@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Interface;
 using Waterworks.Engine.Storage;
 using Waterworks.Game.Frontend;
 using Waterworks.Game.Level;
@@ -10,47 +12,82 @@ namespace Waterworks.Game.Tests.Frontend;
 /// <summary>
 /// The whole game as one player plays it from a fresh install, headless in fixed steps, every press on a point of the
 /// screen: boot, the splash, the tutorial, the menu and its gardener and tool screens, the level selection, every
-/// level won in turn through Next, and Home. What the game stored and reported is then read back from the user data
-/// folder and the analytics stand-in.
+/// level won in turn through Next, and Home. With the ad stand-ins, the player also presses the menu's four ad slots,
+/// earns coins with a rewarded ad, unlocks a gardener with an ad, sits through an ad break in the first level and
+/// earns coins once more on the second visit to the menu, closing every full-screen ad by pressing its close button;
+/// with the stand-ins failing (no fill, ads that fail to display) the same road still ends at home, with nothing paid
+/// or unlocked. What the game stored and reported is then read back from the user data folder and the analytics
+/// stand-in.
 /// </summary>
 [Collection("Game")]
 public sealed class WholeGameRoadTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "ww-whole-game-" + Guid.NewGuid().ToString("N"));
-    private readonly GameFixture game;
-
-    public WholeGameRoadTests()
+    public enum Ads
     {
-        Directory.CreateDirectory(dataFolder);
-        game = new GameFixture(dataFolder);
+        /// <summary>No ad SDK at all: the ad layer has nothing to start.</summary>
+        None,
+        Answering,
+        Failing,
     }
+
+    // A level's first break counts down from the scene's own period; the remote one takes over after it, set long
+    // here so that no second break comes while the player walks the level's road.
+    private const int SceneAdBreakPeriod = 60;
+    private const int RemoteAdBreakPeriod = 120;
+
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "ww-whole-game-" + Guid.NewGuid().ToString("N"));
+    private GameFixture game = null!;
+    private AdStandIns? ads;
+
+    public WholeGameRoadTests() => Directory.CreateDirectory(dataFolder);
 
     public void Dispose()
     {
         game.Dispose();
+        ads?.Dispose();
         Directory.Delete(dataFolder, recursive: true);
+    }
+
+    private void Start(Ads mode)
+    {
+        if (mode == Ads.None)
+        {
+            game = new GameFixture(dataFolder);
+            return;
+        }
+        // The remote settings the game fetches at boot, as shipped but for the ad break's period.
+        var document = JsonNode.Parse(File.ReadAllText(Path.Combine(GameFixture.AssetsFolder, "config", "remote-settings.json")))!.AsObject();
+        document["AdsBrakeTime"] = RemoteAdBreakPeriod;
+        string remote = Path.Combine(dataFolder, "remote.json");
+        File.WriteAllText(remote, document.ToJsonString());
+        game = new GameFixture(dataFolder, remoteSettingsDocument: remote);
+        ads = new AdStandIns(game, dataFolder, failing: mode == Ads.Failing);
     }
 
     private Engine.Runtime Runtime => game.Runtime;
 
     private void Tap(string path) => game.Hands.Press(path);
 
-    private void RestUntilScene(string name, float seconds)
+    // A scene of that name other than the one the player was on: the press that leads there may already have loaded
+    // it by the time the road looks, so the scene is the one from before the press when a press led there.
+    private void RestUntilScene(string name, float seconds, Engine.Scenes.Scene? from = null)
     {
-        var before = game.Scene;
+        var before = from ?? game.Scene;
         Assert.True(ScreenPointer.RestUntil(Runtime, () => game.Scene != before && game.Scene.Name == name, seconds), $"still on {game.Scene.Name}, waiting for {name}");
     }
 
     private void ThroughTheSplashAndTheTutorial()
     {
         game.BootFrontEnd();
+        if (ads is not null) game.AwaitRemoteSettings();
         RestUntilScene("Tutorial", 2.2f);
+        var tutorial = game.Scene;
         for (int tip = 0; tip < 4; tip++)
         {
             Assert.True(ScreenPointer.RestUntil(Runtime, () => game.Object("Tutorial/Tip Panel/Continue").ActiveInHierarchy, 10f), $"tip {tip + 1} never asked to go on");
             Tap("Tutorial/Tip Panel/Continue");
         }
-        RestUntilScene(GameManager.MenuScene, 3f);
+        RestUntilScene(GameManager.MenuScene, 3f, tutorial);
         ScreenPointer.Rest(Runtime, 1.5f);
     }
 
@@ -72,28 +109,116 @@ public sealed class WholeGameRoadTests : IDisposable
         Tap("Screens/Tools Screen/Card/Back");
     }
 
+    private void RestWhileAnAdIsUp() =>
+        Assert.True(ScreenPointer.RestUntil(Runtime, () => ads!.Clear, 40f), "a full-screen ad stayed on screen");
+
+    private Label PurseCount => game.Object("Menu/Purse/Count").GetComponent<Label>()!;
+
+    // Each slot asked for an ad the stand-ins put on screen (answering) or none (failing); the player closed it.
+    private void PressTheAdSlots(bool answered)
+    {
+        for (int slot = 1; slot <= 4; slot++)
+        {
+            RestWhileAnAdIsUp();
+            int seen = ads!.FullScreenAdsSeen;
+            Tap($"Menu/Sponsored/Slot {slot}");
+            ScreenPointer.Rest(Runtime, 0.5f);
+            Assert.True(answered == (ads.FullScreenAdsSeen > seen), $"slot {slot}: an ad was {(answered ? "not " : "")}shown; the log ends: {LogTail()}");
+            RestWhileAnAdIsUp();
+        }
+    }
+
+    // The purse's + shows a rewarded ad; the player watches it to its reward and closes it, and the count rolls up.
+    private void EarnCoins(int before, bool paid)
+    {
+        RestWhileAnAdIsUp();
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), PurseCount.Text);
+        Tap("Menu/Purse/More Coins");
+        ScreenPointer.Rest(Runtime, 0.5f);
+        RestWhileAnAdIsUp();
+        ScreenPointer.Rest(Runtime, 2.5f);
+        int after = paid ? before + 100 : before;
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), PurseCount.Text);
+        Assert.Equal(after, coins.CoinAmount);
+    }
+
+    // The last gardener is locked; an ad watched to its end unlocks him, and his screen offers Choose.
+    private void UnlockTheLastGardener(bool unlocked)
+    {
+        RestWhileAnAdIsUp();
+        Tap("Menu/Gardeners");
+        Tap("Screens/Gardeners Screen/Card/Entries/Entry 4");
+        Assert.True(game.Object("Screens/Gardeners Screen/Card/Unlock").ActiveInHierarchy);
+        Tap("Screens/Gardeners Screen/Card/Unlock");
+        ScreenPointer.Rest(Runtime, 0.5f);
+        RestWhileAnAdIsUp();
+        ScreenPointer.Rest(Runtime, 0.5f);
+        Assert.Equal(unlocked, game.Object("Screens/Gardeners Screen/Card/Choose").ActiveInHierarchy);
+        Assert.Equal(!unlocked, game.Object("Screens/Gardeners Screen/Card/Unlock").ActiveInHierarchy);
+        Tap("Screens/Gardeners Screen/Card/Back");
+    }
+
+    // The player looks round the level before walking off (the mountain pass gives him the time), long enough for
+    // the ad break to come and its ad to go.
+    private void SitThroughTheAdBreak(bool answered)
+    {
+        int seen = ads!.FullScreenAdsSeen;
+        var breaker = game.Component<Waterworks.Game.Ads.AdsBraker>();
+        Assert.True(ScreenPointer.RestUntil(Runtime, () => breaker.inappShow == 1, SceneAdBreakPeriod + 5f), $"no ad break came; the log ends: {LogTail()}");
+        Assert.True(ScreenPointer.RestUntil(Runtime, () => !breaker.IsLoading, 5f), "the ad break's card never finished loading");
+        ScreenPointer.Rest(Runtime, 0.5f);
+        RestWhileAnAdIsUp();
+        Assert.True(answered == (ads!.FullScreenAdsSeen > seen), $"the ad break's ad was {(answered ? "not " : "")}shown");
+    }
+
     private void PlayTheFirstLevel()
     {
         Tap("Menu/Pages/Page 1/Level 1");
+        var menu = game.Scene;
         Tap("Menu/Play");
         Runtime.Scenes.WaitForReads();
-        RestUntilScene(GameManager.GameScene, 1f);
+        RestUntilScene(GameManager.GameScene, 1f, menu);
     }
 
     // Each level by the road of its kind, from its first frame to its success panel.
     private void WinTheLevel(int level)
     {
         Assert.Equal(level, GameManager.CurrentLevel);
+        if (level == MountainPassLevel.Level && ads is not null)
+        {
+            // The ad break's period is up by the third level's opening: it is sat through before the road goes on.
+            game.Play(game.Component<GameManager>().cutScneTime[level] + 0.8f);
+            SitThroughTheAdBreak(ads.Answering);
+        }
         RoadPlayer.Play(game, LevelRoads.For(ShippedLevels.KindOf(level + 1), game.Runtime, level));
     }
 
-    private List<string> Reported() =>
-        [.. game.Analytics.SentEvents.Select(e => $"{e.Name}({string.Join(", ", e.Parameters)})")];
+    // The analytics vendor's lines in the data folder, each as name(parameter=value, ...), text values quoted.
+    private List<string> ReportedLines() =>
+        [.. File.ReadLines(Path.Combine(dataFolder, GameFixture.AnalyticsEventsFile)).Select(line =>
+        {
+            var e = JsonNode.Parse(line)!;
+            var parameters = e["parameters"]!.AsArray().Select(p =>
+                $"{p!["name"]}={((string?)p["type"] == "string" ? $"\"{p["value"]}\"" : p["value"]!.ToJsonString())}");
+            return $"{e["event"]}({string.Join(", ", parameters)})";
+        })];
 
-    [Fact]
-    public void AFreshInstall_PlaysFromBootThroughEveryLevelAndHome_AndKeepsWhatItWon()
+    [Theory]
+    [InlineData(Ads.None)]
+    [InlineData(Ads.Answering)]
+    [InlineData(Ads.Failing)]
+    public void AFreshInstall_PlaysFromBootThroughEveryLevelAndHome_AndKeepsWhatItWon(Ads mode)
     {
+        Start(mode);
+        bool answering = mode == Ads.Answering;
         ThroughTheSplashAndTheTutorial();
+        if (ads is not null)
+        {
+            ScreenPointer.Rest(Runtime, 1f);
+            PressTheAdSlots(answering);
+            EarnCoins(100, paid: answering);
+            UnlockTheLastGardener(answering);
+        }
         LookThroughTheGardenersAndTheTools();
         PlayTheFirstLevel();
 
@@ -104,25 +229,76 @@ public sealed class WholeGameRoadTests : IDisposable
             WinTheLevel(level);
             Assert.Equal(level, LevelManager.UnlockedLevel);
             if (level == levels - 1) break;
+            var finished = game.Scene;
             Tap("LevelComplete/Panel/Buttons/Next");
-            RestUntilScene(GameManager.GameScene, 2f);
+            RestUntilScene(GameManager.GameScene, 2f, finished);
         }
 
+        var last = game.Scene;
         Tap("LevelComplete/Panel/Buttons/Home");
-        RestUntilScene(GameManager.MenuScene, 2f);
+        RestUntilScene(GameManager.MenuScene, 2f, last);
         ScreenPointer.Rest(Runtime, 1.5f);
         for (int n = 1; n <= levels; n++) Assert.False(game.Object($"Menu/Pages/Page {(n + 2) / 3}/Level {n}/Lock").ActiveSelf, $"level {n} is still locked");
-        Assert.Equal("100", game.Object("Menu/Purse/Count").GetComponent<Engine.Interface.Label>()!.Text);
+        int coinsWon = answering ? 200 : 100;
+        if (ads is not null)
+        {
+            // The second visit to the menu started the SDKs again: one more rewarded ad still pays once.
+            ScreenPointer.Rest(Runtime, 1f);
+            EarnCoins(answering ? 200 : 100, paid: answering);
+            coinsWon = answering ? 300 : 100;
+        }
+        Assert.Equal(coinsWon.ToString(System.Globalization.CultureInfo.InvariantCulture), PurseCount.Text);
 
-        // The screen events and the levels' starts and completions went out in the order they happened.
-        var expected = new List<string> { "tracking_name(screen_name=\"game_play\")" };
-        for (int level = 0; level < levels; level++) expected.AddRange([$"level_start(level_number={level})", $"level_complete(level_number={level})"]);
-        Assert.Equal(expected, Reported().Where(e => !e.StartsWith("ad_", StringComparison.Ordinal)));
+        // The screen events, the levels' starts and completions and the ad break went out in the order they happened.
+        var expected = new List<string>();
+        if (ads is not null) expected.AddRange(new[] { "first_ad", "second_ad", "third_ad", "fourth_ad" }.Select(Screen));
+        expected.Add(Screen("game_play"));
+        for (int level = 0; level < levels; level++)
+        {
+            expected.Add($"level_start(level_number={level})");
+            if (level == MountainPassLevel.Level && ads is not null) expected.Add("inapp_show(inapp_number=1)");
+            expected.Add($"level_complete(level_number={level})");
+        }
+        Assert.Equal(expected, ReportedLines().Where(e => !e.StartsWith("ad_", StringComparison.Ordinal)));
         Assert.DoesNotContain(Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        // Failing, not one ad came on screen the whole way.
+        if (mode == Ads.Failing) Assert.Equal(0, ads!.FullScreenAdsSeen);
 
         // The user data folder holds what the game won, as the next start reads it.
         game.Dispose();
         var stored = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), new Log());
         Assert.Equal(levels - 1, stored.GetInt(LevelManager.unlockkey, -1));
+        Assert.Equal(coinsWon, stored.GetInt(coins.CoinKey, 100));
+        Assert.Equal(answering ? "0,3" : "", stored.GetString(PurchaseAbleCharacterSelection.UnlockedKey, ""));
     }
+
+    // The SDKs start again on every visit to the menu; the rewarded ad's reward is still paid once a show.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ARewardedAdOnTheNthVisitToTheMenu_PaysItsCoinsOnce(int visits)
+    {
+        Start(Ads.Answering);
+        ThroughTheSplashAndTheTutorial();
+        for (int visit = 1; visit < visits; visit++)
+        {
+            PlayTheFirstLevel();
+            WinTheLevel(0);
+            var won = game.Scene;
+            Tap("LevelComplete/Panel/Buttons/Home");
+            RestUntilScene(GameManager.MenuScene, 2f, won);
+            ScreenPointer.Rest(Runtime, 1.5f);
+        }
+        ScreenPointer.Rest(Runtime, 1f);
+
+        EarnCoins(100, paid: true);
+        ScreenPointer.Rest(Runtime, 5f);
+
+        Assert.Equal(200, coins.CoinAmount);
+        Assert.Equal(1, ads!.Mediation.Journal.Recent.Count(r => r.Kind == Waterworks.Services.Simulation.SdkRecordKind.Event && r.Name == "rewardReceived"));
+    }
+
+    private string LogTail() => string.Join(" | ", Runtime.Log.Lines.TakeLast(40).Select(l => l.Text));
+
+    private static string Screen(string name) => $"tracking_name(screen_name=\"{name}\")";
 }
