@@ -55,11 +55,12 @@ internal sealed class NavJumpTable
     /// <summary>Steps on from a cell entered by a direction, beyond the natural ones, that a shortest way can need.</summary>
     public int Forced(int cell, int direction) => forced[cell * 8 + direction];
 
-    // The steps from the cell that no way from where it was entered matches without it: a straight entry gives up a
-    // neighbour that another way reaches as cheaply, a diagonal one only those another way reaches more cheaply
-    // (diagonals first, so each set of equally short ways is searched once). A way of three steps or more is always
-    // longer than two steps through the cell, so the ways round it are of one step or two. Positions are counted from
-    // the cell the entry came from.
+    // The steps from the cell that no way from where it was entered matches without it: a neighbour is given up when
+    // another way reaches it more cheaply, or, after a side step, as cheaply by a way that starts with a diagonal.
+    // Equally short ways are searched diagonals first, and never are two of them each given up for the other: where
+    // a height step bars only the diagonal, the two ways of two side steps round a corner are both kept. A way of
+    // three steps or more is always longer than two steps through the cell, so the ways round it are of one step or
+    // two. Positions are counted from the cell the entry came from.
     private int Needed(int cell, int entry)
     {
         var moves = steps.Moves;
@@ -75,23 +76,27 @@ internal sealed class NavJumpTable
             int toX = cellX + NavGrid.StepX[d], toZ = cellZ + NavGrid.StepZ[d];
             if (toX == 0 && toZ == 0) continue;
             int through = NavStepTable.Cost(entry) + NavStepTable.Cost(d);
-            int around = int.MaxValue;
-            for (int k = 0; k < 8; k++)
+            bool matched = false;
+            for (int k = 0; k < 8 && !matched; k++)
             {
                 if ((fromMoves & (1 << k)) == 0) continue;
                 int x = NavGrid.StepX[k], z = NavGrid.StepZ[k];
+                int around;
                 if (x == toX && z == toZ)
                 {
-                    around = Math.Min(around, NavStepTable.Cost(k));
-                    continue;
+                    around = NavStepTable.Cost(k);
                 }
-                if (x == cellX && z == cellZ) continue;
-                int lastX = toX - x, lastZ = toZ - z;
-                if (lastX < -1 || lastX > 1 || lastZ < -1 || lastZ > 1) continue;
-                int last = DirectionOf[(lastZ + 1) * 3 + lastX + 1];
-                if ((moves[from + steps.Offset(k)] & (1 << last)) != 0) around = Math.Min(around, NavStepTable.Cost(k) + NavStepTable.Cost(last));
+                else
+                {
+                    if (x == cellX && z == cellZ) continue;
+                    int lastX = toX - x, lastZ = toZ - z;
+                    if (lastX < -1 || lastX > 1 || lastZ < -1 || lastZ > 1) continue;
+                    int last = DirectionOf[(lastZ + 1) * 3 + lastX + 1];
+                    if ((moves[from + steps.Offset(k)] & (1 << last)) == 0) continue;
+                    around = NavStepTable.Cost(k) + NavStepTable.Cost(last);
+                }
+                matched = around < through || (around == through && entry < 4 && k >= 4);
             }
-            bool matched = entry < 4 ? around <= through : around < through;
             if (!matched) needed |= 1 << d;
         }
         return needed;

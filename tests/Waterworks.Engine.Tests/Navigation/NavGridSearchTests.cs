@@ -43,6 +43,7 @@ public sealed class NavGridSearchTests
         { "walls and a mound with a ramp", 23 },
         { "a maze of one-cell corridors", 24 },
         { "rooms joined by doors", 25 },
+        { "rough ground", 26 },
     };
 
     [Theory]
@@ -70,6 +71,40 @@ public sealed class NavGridSearchTests
 
         Assert.InRange(search.Expanded, 1, 6);
         Assert.Equal(Math.Max(Math.Abs(toX - fromX), Math.Abs(toZ - fromZ)) + 1, search.Cells.Length);
+    }
+
+    // Two cells round a corner whose diagonal a height step bars: each of the two ways of two side steps is as short
+    // as the other, and the search must not give up both. Heights in quarter steps, rows from the north.
+    [Theory]
+    [InlineData("1 2/0 1", 0, 0, 1, 1)]
+    [InlineData("1 2/0 1", 1, 1, 0, 0)]
+    [InlineData("1 0/2 1", 0, 1, 1, 0)]
+    [InlineData("0 1 2/1 2 3/2 3 4", 0, 2, 2, 0)]
+    public void RoundACornerWhoseDiagonalAHeightStepBars_TheWayIsFound(string heights, int fromX, int fromZ, int toX, int toZ)
+    {
+        var rows = heights.Split('/');
+        int depth = rows.Length, width = rows[0].Split(' ').Length;
+        var grid = new NavGrid(0f, 0f, 1f, width, depth, 0.4f);
+        Array.Fill(grid.Walkable, true);
+        for (int row = 0; row < depth; row++)
+        {
+            var values = rows[row].Split(' ');
+            for (int x = 0; x < width; x++) grid.Heights[grid.Index(x, depth - 1 - row)] = 0.25f * int.Parse(values[x], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        grid.LabelRegions();
+        int start = grid.Index(fromX, fromZ), goal = grid.Index(toX, toZ);
+
+        var search = new NavGridSearch(grid);
+
+        Assert.True(search.FindCells(start, goal), $"no way from ({fromX}, {fromZ}) to ({toX}, {toZ})");
+        Assert.Equal(Reference(grid, start)[goal], WayLength(grid, search.Cells), 6);
+    }
+
+    private static double WayLength(NavGrid grid, ReadOnlySpan<int> cells)
+    {
+        double length = 0;
+        for (int i = 1; i < cells.Length; i++) length += StepBetween(grid, cells[i - 1], cells[i]) < 4 ? 1 : Math.Sqrt(2);
+        return length;
     }
 
     private int joined, apart;
@@ -115,6 +150,18 @@ public sealed class NavGridSearchTests
         var random = new Random(seed);
         var grid = new NavGrid(-35f, -25f, 1f, 70, 50, 0.4f);
         Array.Fill(grid.Walkable, true);
+        if (what.Contains("rough"))
+        {
+            // Every cell its own height in steps of 0.2: one or two steps up can be climbed, three cannot, and many
+            // diagonals go one way only.
+            for (int i = 0; i < grid.CellCount; i++)
+            {
+                grid.Heights[i] = 0.2f * random.Next(5);
+                grid.Walkable[i] = random.NextDouble() >= 0.1;
+            }
+            grid.LabelRegions();
+            return grid;
+        }
         if (what.Contains("rooms"))
         {
             // Walls every ten cells across and down, each stretch of wall with a door two cells wide somewhere in it.
