@@ -214,6 +214,14 @@ internal sealed class GameWindow
             if (stopRequested) return true;
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
+            if (tour is { Unwatched: true } && !smokeDone && recorder is null)
+            {
+                // The tour's road only waits (the water on its way to the drain) and looks at nothing until its next
+                // moment: the frame is stepped, not drawn, which is most of a software-drawn frame's time.
+                stats.EndWork();
+                Raylib.PollInputEvents();
+                continue;
+            }
             bool shotAsked = runtime.Input.WasPressed(Key.F12);
             bool shotOk = true;
             Raylib.BeginDrawing();
@@ -222,9 +230,16 @@ internal sealed class GameWindow
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 // In the frame after the first picture: the first frame is the splash, which has no 3D to wait for.
                 if (frame == WarmUpFrame) renderer.WarmUp(width, height);
-                renderer.Draw(runtime, width, height);
+                // A full-screen ad's card hides the game's picture whole: as a phone's game under an ad, it draws
+                // nothing of its own until the ad goes.
+                bool hidden = runtime.ScreenCover?.CoversGame == true;
+                if (hidden) Raylib.ClearBackground(Color.Black);
+                else renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
-                for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
+                for (int i = 0; i < overlays.Count; i++)
+                {
+                    if (!hidden || !overlays[i].PartOfTheGame) overlays[i].Draw(overlayFrame);
+                }
             }
             recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
