@@ -24,6 +24,10 @@ internal sealed class LevelOpeningsTour(Runtime runtime) : Road(runtime)
         foreach (var _ in WaitFor(() => Scene == MenuScene, 5f, "the menu never showed")) yield return null;
         foreach (var _ in Wait(1.6f)) yield return null;
         foreach (var step in AdsClosed()) yield return step;
+        // The first level whatever the data folder's progress, so a second start (with the runtime's JIT profile of
+        // the first) plays the same road.
+        foreach (var _ in Press("Menu/Pages/Page 1/Level 1")) yield return null;
+        foreach (var _ in Wait(0.3f)) yield return null;
         foreach (var step in Opened("Menu/Play", 0, "1-menu-play")) yield return step;
         foreach (var step in Won(0, "2-first")) yield return step;
         foreach (var step in Opened(Panel + "Restart", 0, "3-restart")) yield return step;
