@@ -67,12 +67,17 @@ def top_left():
 
 
 def sponsored():
-    """The four sponsored slots down the right edge; each shows an ad from the partner networks when its switch allows."""
+    """The four sponsored slots down the right edge, round sunny tiles with a play mark; each shows an ad from the
+    partner networks when its switch allows."""
     slots = []
     for k, handler in enumerate(["show1stAd", "show2ndAd", "show3rdAd", "show4thAd"]):
-        slots.append(small_button(f"Slot {k + 1}", f"Ad {k + 1}", SUN, at((0.5, 1), (0, -44 - 84 * k), (76, 76), (0.5, 1)),
-                                  [call("menu", handler)], id=f"menu.slot{k + 1}", size=22))
-    for s in slots: s["children"][0]["components"][1]["fields"]["Colour"] = INK
+        slots.append(clicks(obj(f"Slot {k + 1}", id=f"menu.slot{k + 1}", comps=[
+            at((0.5, 1), (0, -40 - 84 * k), (76, 76), (0.5, 1)), image(SUN, 38, True),
+            {"type": "Button", "fields": {"Calls": [call("menu", handler)]}}], children=[
+            obj("Ring", comps=[stretch(5), image("#fdfbf566", 33)]),
+            obj("Play", comps=[box((0.08, 0.3), (1, 0.97)), label("\u25b6", 30, DEEP)]),
+            obj("Label", comps=[box((0, 0), (1, 0.42), pos=(0, 6)), label(f"Ad {k + 1}", 15, INK)]),
+        ])))
     return obj("Sponsored", comps=[at((1, 0.5), (-16, 20), (96, 384), (1, 0.5)), image("#fdfbf5b3", 24)], children=[
         obj("Caption", comps=[at((0.5, 1), (0, -8), (96, 30), (0.5, 1)), label("Sponsored", 15, DEEP)])] + slots)
 

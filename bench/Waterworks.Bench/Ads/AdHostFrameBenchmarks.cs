@@ -81,9 +81,17 @@ public class AdHostFrameBenchmarks
         Raylib.BeginDrawing();
         using (runtime.BeginDrawing())
         {
+            // As the host draws: under a full-screen ad's card nothing of the game's own.
             var frame = new OverlayFrame(runtime, fonts, Width, Height);
-            renderer.Draw(runtime, Width, Height);
-            interfaceRenderer.Draw(frame);
+            if (bench.Surface.HasFullScreen)
+            {
+                Raylib.ClearBackground(Color.Black);
+            }
+            else
+            {
+                renderer.Draw(runtime, Width, Height);
+                interfaceRenderer.Draw(frame);
+            }
             overlay.Draw(frame);
         }
         Raylib.EndDrawing();

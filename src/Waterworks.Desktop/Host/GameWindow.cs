@@ -221,9 +221,16 @@ internal sealed class GameWindow
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 // In the frame after the first picture: the first frame is the splash, which has no 3D to wait for.
                 if (frame == WarmUpFrame) renderer.WarmUp(width, height);
-                renderer.Draw(runtime, width, height);
+                // A full-screen ad's card hides the game's picture whole: as a phone's game under an ad, it draws
+                // nothing of its own until the ad goes.
+                bool hidden = runtime.ScreenCover?.CoversGame == true;
+                if (hidden) Raylib.ClearBackground(Color.Black);
+                else renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
-                for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(overlayFrame);
+                for (int i = 0; i < overlays.Count; i++)
+                {
+                    if (!hidden || !overlays[i].PartOfTheGame) overlays[i].Draw(overlayFrame);
+                }
             }
             recorder?.Capture(frame);
             if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);

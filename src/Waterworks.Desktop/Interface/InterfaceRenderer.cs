@@ -14,6 +14,8 @@ namespace Waterworks.Desktop.Interface;
 /// </summary>
 internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
 {
+    public bool PartOfTheGame => true;
+
     private readonly Runtime runtime;
     private readonly string assetsFolder;
     private readonly Log log;

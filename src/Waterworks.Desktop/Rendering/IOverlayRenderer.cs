@@ -15,4 +15,9 @@ internal interface IOverlayRenderer
     }
 
     void Draw(in OverlayFrame frame);
+
+    /// <summary>
+    /// Part of the game's own picture (its interface), which a full-screen ad hides whole: not drawn while one is up.
+    /// </summary>
+    bool PartOfTheGame => false;
 }

@@ -68,9 +68,11 @@ public sealed class WholeGameRoadTests : IDisposable
 
     private void Tap(string path) => game.Hands.Press(path);
 
-    private void RestUntilScene(string name, float seconds)
+    // A scene of that name other than the one the player was on: the press that leads there may already have loaded
+    // it by the time the road looks, so the scene is the one from before the press when a press led there.
+    private void RestUntilScene(string name, float seconds, Engine.Scenes.Scene? from = null)
     {
-        var before = game.Scene;
+        var before = from ?? game.Scene;
         Assert.True(ScreenPointer.RestUntil(Runtime, () => game.Scene != before && game.Scene.Name == name, seconds), $"still on {game.Scene.Name}, waiting for {name}");
     }
 
@@ -79,12 +81,13 @@ public sealed class WholeGameRoadTests : IDisposable
         game.BootFrontEnd();
         if (ads is not null) game.AwaitRemoteSettings();
         RestUntilScene("Tutorial", 2.2f);
+        var tutorial = game.Scene;
         for (int tip = 0; tip < 4; tip++)
         {
             Assert.True(ScreenPointer.RestUntil(Runtime, () => game.Object("Tutorial/Tip Panel/Continue").ActiveInHierarchy, 10f), $"tip {tip + 1} never asked to go on");
             Tap("Tutorial/Tip Panel/Continue");
         }
-        RestUntilScene(GameManager.MenuScene, 3f);
+        RestUntilScene(GameManager.MenuScene, 3f, tutorial);
         ScreenPointer.Rest(Runtime, 1.5f);
     }
 
@@ -171,9 +174,10 @@ public sealed class WholeGameRoadTests : IDisposable
     private void PlayTheFirstLevel()
     {
         Tap("Menu/Pages/Page 1/Level 1");
+        var menu = game.Scene;
         Tap("Menu/Play");
         Runtime.Scenes.WaitForReads();
-        RestUntilScene(GameManager.GameScene, 1f);
+        RestUntilScene(GameManager.GameScene, 1f, menu);
     }
 
     // Each level by its own road, from its first frame to its success panel.
@@ -244,12 +248,14 @@ public sealed class WholeGameRoadTests : IDisposable
             WinTheLevel(level);
             Assert.Equal(level, LevelManager.UnlockedLevel);
             if (level == levels - 1) break;
+            var finished = game.Scene;
             Tap("LevelComplete/Panel/Buttons/Next");
-            RestUntilScene(GameManager.GameScene, 2f);
+            RestUntilScene(GameManager.GameScene, 2f, finished);
         }
 
+        var last = game.Scene;
         Tap("LevelComplete/Panel/Buttons/Home");
-        RestUntilScene(GameManager.MenuScene, 2f);
+        RestUntilScene(GameManager.MenuScene, 2f, last);
         ScreenPointer.Rest(Runtime, 1.5f);
         for (int n = 1; n <= levels; n++) Assert.False(game.Object($"Menu/Pages/Page {(n + 2) / 3}/Level {n}/Lock").ActiveSelf, $"level {n} is still locked");
         int coinsWon = answering ? 200 : 100;
@@ -297,8 +303,9 @@ public sealed class WholeGameRoadTests : IDisposable
         {
             PlayTheFirstLevel();
             WinTheLevel(0);
+            var won = game.Scene;
             Tap("LevelComplete/Panel/Buttons/Home");
-            RestUntilScene(GameManager.MenuScene, 2f);
+            RestUntilScene(GameManager.MenuScene, 2f, won);
             ScreenPointer.Rest(Runtime, 1.5f);
         }
         ScreenPointer.Rest(Runtime, 1f);
