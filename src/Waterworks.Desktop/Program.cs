@@ -13,6 +13,7 @@ using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
 using Waterworks.Services.Consent;
+using Waterworks.Services.Display;
 
 namespace Waterworks.Desktop;
 
@@ -112,8 +113,14 @@ internal static class Program
                 ServiceSetup.Install(HostSetup.AssetsFolder, dataDirectory, log, () => runtime.Network.Reachability != Reachability.NotReachable,
                     folderFaultSaid: folderFault is not null, remoteSettings, options.ConsentRegion);
             });
-        using var ads = options.Demo ? null : new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null,
-            preview: options.AdPreview is not null || options.Tour == TourKind.FrontEnd || options.FillAds);
+        // The ad stand-ins read their settings and start their threads while the window opens too; the surface their
+        // ads are drawn on is there at once, for the window's overlay.
+        var adSurface = options.Demo ? null : new AdSurface();
+        bool fillAds = options.AdPreview is not null || options.Tour == TourKind.FrontEnd || options.FillAds;
+        var adsStarting = adSurface is null
+            ? Task.FromResult<AdServiceSetup?>(null)
+            : Task.Run<AdServiceSetup?>(() => new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, fillAds, adSurface));
+        using var ads = new StartedAds(adsStarting);
         using var network = new MachineReachabilityProbe(log);
         runtime.Network.Probe = network;
         runtime.Memory.Probe = new MemInfoProbe(log);
@@ -128,21 +135,22 @@ internal static class Program
         // Overlays draw in the order they are added, over the 3D scene: the interface first, then the services'
         // overlays; the window adds its frame-rate counter last.
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
-        if (ads is not null)
+        if (adSurface is not null)
         {
-            window.AddOverlay(new AdOverlay(ads.Surface, HostSetup.AssetsFolder, log));
-            runtime.ScreenCover = new AdScreenCover(ads.Surface);
-            if (options.AdPreview is AdPreviewKind preview) ads.StartPreview(preview, log);
+            window.AddOverlay(new AdOverlay(adSurface, HostSetup.AssetsFolder, log));
+            runtime.ScreenCover = new AdScreenCover(adSurface);
         }
         // The consent form, a dialog of the system, comes over everything, ads included.
         if (!options.Demo) window.AddOverlay(new ConsentDialog(() => GameServices.Consent as ConsentSimulator));
-        if (options.StartAds && ads is not null) AdStart.AfterFirstScene(runtime, HostSetup.BootScene);
+        if (options.StartAds && adSurface is not null) AdStart.AfterFirstScene(runtime, HostSetup.BootScene);
         var start = new FirstScene(runtime, options, HostSetup.AssetsFolder, window.Stop);
-        window.AfterFirstFrame = () => start.PrepareAhead();
+        start.ReadFirstAhead();
+        window.AfterFirstFrame = start.ReadAhead;
         window.BeforeStep = start.BetweenFrames;
         bool shotOk = window.Run(() =>
         {
             services.GetAwaiter().GetResult();
+            if (ads.Wait() is { } started && options.AdPreview is AdPreviewKind preview) started.StartPreview(preview, log);
             start.Load();
         });
         if (start.Failed) return SceneExitCode;
@@ -162,4 +170,12 @@ internal static class Program
         runtime.Log.Info($"{context.Signal} received; quitting.");
         runtime.Quit();
     };
+
+    /// <summary>The ad stand-ins started on a worker thread: waited for before the first scene, shut down at the end.</summary>
+    private sealed class StartedAds(Task<AdServiceSetup?> starting) : IDisposable
+    {
+        public AdServiceSetup? Wait() => starting.GetAwaiter().GetResult();
+
+        public void Dispose() => Wait()?.Dispose();
+    }
 }

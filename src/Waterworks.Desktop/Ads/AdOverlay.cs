@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Waterworks.Desktop.Host;
+using Waterworks.Desktop.Interface;
 using Waterworks.Desktop.Rendering;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Services.Display;
@@ -37,6 +38,8 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
     private readonly AdText text = new();
     private AdViewState[] views = new AdViewState[8];
     private Texture2D? picture;
+    private PictureDecoder? reading;
+    private string? pictureFile;
 
     public AdOverlay(AdSurface surface, string assetsFolder, Log log)
     {
@@ -53,15 +56,27 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
             log.Warning($"The house ad's picture {file} is missing; the ads show a drawn landscape instead.");
             return;
         }
-        var texture = Raylib.LoadTexture(file);
-        if (texture.Id == 0) return;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        picture = texture;
+        // Read on a worker thread and uploaded once read: an ad is not on the screen in the first frames.
+        pictureFile = file;
+        reading = new PictureDecoder([file]);
+    }
+
+    // The picture once it is read; until then (a few frames at the start) an ad shows the drawn landscape.
+    private void TakePicture()
+    {
+        if (reading is not { Done: true } done) return;
+        if (done.Upload(pictureFile!) is { } texture)
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            picture = texture;
+        }
+        done.Dispose();
+        reading = null;
     }
 
     public void Draw(in OverlayFrame frame)
     {
+        if (reading is not null) TakePicture();
         int count = surface.ViewCount;
         if (count > views.Length) views = new AdViewState[Math.Max(count, views.Length * 2)];
         count = surface.CopyViews(views);
@@ -76,6 +91,8 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
     {
         if (picture is Texture2D t) Raylib.UnloadTexture(t);
         picture = null;
+        reading?.Dispose();
+        reading = null;
     }
 
     private void DrawView(in OverlayFrame frame, in AdViewState view)

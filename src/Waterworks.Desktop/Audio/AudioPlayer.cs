@@ -11,7 +11,8 @@ namespace Waterworks.Desktop.Audio;
 /// source goes; a clip that reached its end rings out. The engine keeps the time; this only listens. Each clip is
 /// loaded once, when a live source first holds it or first plays it. With no sound device it warns once and does
 /// nothing. When nothing has sounded for a while the device rests, so its mixing thread does not spin on silence, and
-/// it wakes in the frame a sound starts or a new clip is to be loaded. Steady frames allocate nothing.
+/// it wakes in the frame a sound starts or a new clip is to be loaded; while the device opens (at the start, or
+/// waking) the player asks it nothing and its sounds start once it is open. Steady frames allocate nothing.
 /// </summary>
 internal sealed class AudioPlayer : IDisposable
 {
@@ -26,6 +27,9 @@ internal sealed class AudioPlayer : IDisposable
     private float masterVolume = -1f;
     private long frame;
     private int quietFrames;
+    // The device opens on a worker thread: its answer is awaited frame by frame, and said once it comes.
+    private bool opening;
+    private bool saidOpen;
 
     /// <summary>Frames with nothing sounding before the device rests: long enough to stay open between footsteps.</summary>
     public const int RestAfterFrames = 120;
@@ -40,6 +44,13 @@ internal sealed class AudioPlayer : IDisposable
         this.runtime = runtime;
         this.log = log;
         this.device = device;
+        opening = device.IsWaking;
+        if (!opening) SayOpened();
+    }
+
+    private void SayOpened()
+    {
+        saidOpen = true;
         if (device.IsReady) log.Info("Audio device open.");
         else log.Warning("No sound device could be opened: the game runs silent (its sounds still keep their time).");
     }
@@ -56,6 +67,13 @@ internal sealed class AudioPlayer : IDisposable
     /// <summary>Brings the device in line with the engine's sources; call once a frame, after the engine's step.</summary>
     public void Update()
     {
+        if (opening)
+        {
+            if (device.IsWaking) return;
+            opening = false;
+            if (!saidOpen) SayOpened();
+            else if (!device.IsReady) WarnNotWoken();
+        }
         if (!device.IsReady) return;
         var audio = runtime.Audio;
         if (device.IsResting)
@@ -63,11 +81,16 @@ internal sealed class AudioPlayer : IDisposable
             if (!Wanted(audio.Sources)) return;
             if (!device.Wake())
             {
-                log.Warning("The sound device could not be opened again: the game runs silent (its sounds still keep their time).");
+                WarnNotWoken();
                 return;
             }
             // A fresh device starts at full volume.
             masterVolume = -1f;
+            if (device.IsWaking)
+            {
+                opening = true;
+                return;
+            }
         }
         frame++;
         if (audio.Volume != masterVolume)
@@ -100,6 +123,9 @@ internal sealed class AudioPlayer : IDisposable
             quietFrames = 0;
         }
     }
+
+    private void WarnNotWoken() =>
+        log.Warning("The sound device could not be opened again: the game runs silent (its sounds still keep their time).");
 
     // Whether the sources need the device: a voice that sounds or waits paused, or a clip not loaded yet.
     private bool Wanted(IReadOnlyList<AudioSource> sources)

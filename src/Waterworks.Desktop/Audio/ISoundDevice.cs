@@ -8,7 +8,14 @@ namespace Waterworks.Desktop.Audio;
 /// </summary>
 internal interface ISoundDevice : IDisposable
 {
+    /// <summary>The device works; while it opens (see <see cref="IsWaking"/>) this waits for the answer.</summary>
     bool IsReady { get; }
+
+    /// <summary>
+    /// True while the device opens on a worker thread, at its start and after <see cref="Wake"/>: opening a sound
+    /// device takes tens of milliseconds, which no frame should wait for. Nothing may be asked of it meanwhile.
+    /// </summary>
+    bool IsWaking { get; }
 
     /// <summary>True while the device rests (see <see cref="Rest"/>).</summary>
     bool IsResting { get; }
@@ -20,7 +27,10 @@ internal interface ISoundDevice : IDisposable
     /// </summary>
     void Rest();
 
-    /// <summary>Opens the mixing thread again after a rest; false when the device cannot be opened any more.</summary>
+    /// <summary>
+    /// Opens the mixing thread again after a rest, at once or on a worker thread (then <see cref="IsWaking"/> says
+    /// when it is done); false when the device cannot be opened any more.
+    /// </summary>
     bool Wake();
 
     /// <summary>Loads a clip's samples; -1 when they cannot be loaded.</summary>

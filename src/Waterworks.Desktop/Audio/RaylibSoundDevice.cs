@@ -5,7 +5,8 @@ namespace Waterworks.Desktop.Audio;
 
 /// <summary>
 /// raylib's audio device. Voices are sound aliases, which share their sound's samples. Without a sound card
-/// <see cref="IsReady"/> is false and nothing is loaded or played.
+/// <see cref="IsReady"/> is false and nothing is loaded or played. The device opens on a worker thread, at the start
+/// (while the window opens) and on a wake after a rest; no other audio call is made until it is open.
 /// </summary>
 internal sealed class RaylibSoundDevice : ISoundDevice
 {
@@ -13,15 +14,43 @@ internal sealed class RaylibSoundDevice : ISoundDevice
     private readonly List<Sound> voices = [];
     private readonly Stack<int> freeVoices = new();
 
-    public RaylibSoundDevice()
+    private Task<bool>? opening;
+    private bool ready;
+
+    public RaylibSoundDevice() => opening = Task.Run(Open);
+
+    public bool IsReady
     {
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
+        get
+        {
+            if (opening is not null) Settle(opening.GetAwaiter().GetResult());
+            return ready;
+        }
     }
 
-    public bool IsReady { get; private set; }
+    public bool IsWaking
+    {
+        get
+        {
+            if (opening is not { IsCompleted: true } done) return opening is not null;
+            Settle(done.GetAwaiter().GetResult());
+            return false;
+        }
+    }
 
     public bool IsResting { get; private set; }
+
+    private static bool Open()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    private void Settle(bool opened)
+    {
+        opening = null;
+        ready = opened;
+    }
 
     public void Rest()
     {
@@ -34,10 +63,9 @@ internal sealed class RaylibSoundDevice : ISoundDevice
     public bool Wake()
     {
         if (!IsResting) return IsReady;
-        Raylib.InitAudioDevice();
         IsResting = false;
-        IsReady = Raylib.IsAudioDeviceReady();
-        return IsReady;
+        opening = Task.Run(Open);
+        return true;
     }
 
     public int Load(AudioClip clip)

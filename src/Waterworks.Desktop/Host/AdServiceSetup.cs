@@ -25,8 +25,10 @@ internal sealed class AdServiceSetup : IDisposable
     /// <param name="folderFaultSaid">The host has said that the data folder cannot be written.</param>
     /// <param name="preview">Every load fills at once and every show shows, so a previewed format always comes up (and a
     /// <c>--fill-ads</c> run meets its ads the same way each time).</param>
-    public AdServiceSetup(Runtime runtime, string assetsFolder, string dataDirectory, bool folderFaultSaid, bool preview = false)
+    /// <param name="surface">Where their ads are shown, when the host made it already; else a new one.</param>
+    public AdServiceSetup(Runtime runtime, string assetsFolder, string dataDirectory, bool folderFaultSaid, bool preview = false, AdSurface? surface = null)
     {
+        Surface = surface ?? new AdSurface();
         var log = runtime.Log;
         string file = Path.Combine(assetsFolder, "config", SettingsFileName);
         AdSettings settings;
@@ -50,7 +52,7 @@ internal sealed class AdServiceSetup : IDisposable
     }
 
     /// <summary>What the ad SDKs show now.</summary>
-    public AdSurface Surface { get; } = new();
+    public AdSurface Surface { get; }
 
     /// <summary>Shows one format at once, whatever the game asks for (<c>--ad-preview</c>).</summary>
     public void StartPreview(Ads.AdPreviewKind kind, Log log) => Ads.AdPreview.Start(kind, mediation, network, log);

@@ -19,6 +19,7 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
 {
     private string? awaited;
     private Task? readAhead;
+    private Task<ISceneSource>? sourceMade;
     private bool builtAhead;
 
     /// <summary>The first scene could not be loaded; the run was asked to stop.</summary>
@@ -33,7 +34,7 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
             runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
             return;
         }
-        runtime.Scenes.Source = HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
+        runtime.Scenes.Source = sourceMade?.GetAwaiter().GetResult() ?? HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
         // The command line's level was checked against the gameplay scene's levels before the window opened.
         if (options.Level is int level) GameManager.CurrentLevel = level - 1;
         runtime.Scenes.LoadFailed += OnLoadFailed;
@@ -42,12 +43,7 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
         runtime.Log.Info($"Scene \"{runtime.Scenes.ActiveScene.Name}\" loaded.");
 
         var loader = runtime.Scenes.ActiveScene.FindComponent<BootLoader>(includeInactive: true);
-        string? asked = options.Scene is string scene && scene != HostSetup.BootScene ? scene
-            : options.TourFolder is not null && options.Tour == TourKind.LevelOpenings ? LevelOpeningsTour.MenuScene
-            // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
-            // past the splash, the tutorial and the menu.
-            : options.Level is not null || (options.TourFolder is not null && options.Tour == TourKind.FirstLevel) ? GameManager.GameScene
-            : null;
+        string? asked = AskedScene();
         if (loader is null)
         {
             // A boot scene without a loader stays, unless another scene was asked for.
@@ -65,11 +61,44 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
     public const int BuildAheadBefore = FrameStats.SettledFrame;
 
     /// <summary>
-    /// Reads every other scene document on a worker thread, so that opening one later (a level from the menu, a
-    /// Restart) builds it from what was read instead of reading it in that frame.
+    /// Reads the boot scene and the scene the command line asks for on a worker thread while the window opens, so
+    /// they are read by the time it is up.
     /// </summary>
-    public Task PrepareAhead() => readAhead =
-        runtime.Scenes.Source is SceneDocumentSource documents ? documents.PrepareAhead(documents.SceneNames()) : Task.CompletedTask;
+    public void ReadFirstAhead()
+    {
+        if (options.Demo) return;
+        string? asked = AskedScene();
+        // The source itself is made there too: it looks through the game's assembly for its component types.
+        sourceMade = Task.Run(() =>
+        {
+            var source = HostSetup.CreateSceneSource(assetsFolder, runtime.Log);
+            if (source is SceneDocumentSource documents)
+                documents.PrepareAhead(asked is not null ? [HostSetup.BootScene, asked] : [HostSetup.BootScene]);
+            return source;
+        });
+    }
+
+    /// <summary>
+    /// Reads every other scene document on a worker thread, from the smallest (the splash and the menus) to the
+    /// largest, once the first frame is shown (before, it would only take the processor from the window's opening),
+    /// so a level opened later (from the menu, a Restart) is built from what was read instead of being read in that
+    /// frame.
+    /// </summary>
+    public void ReadAhead()
+    {
+        if (runtime.Scenes.Source is not SceneDocumentSource documents) return;
+        readAhead = Task.Run(() => documents.PrepareAhead(
+            [.. documents.SceneNames().OrderBy(name => new FileInfo(Path.Combine(documents.Folder, name + ".json")).Length)]));
+    }
+
+    /// <summary>The scene the command line asks for in place of the one the boot scene's loader names, if any.</summary>
+    private string? AskedScene() =>
+        options.Scene is string scene && scene != HostSetup.BootScene ? scene
+        : options.TourFolder is not null && options.Tour == TourKind.LevelOpenings ? LevelOpeningsTour.MenuScene
+        // A level asked for on the command line (and the level's tour, which plays the first) is played at once,
+        // past the splash, the tutorial and the menu.
+        : options.Level is not null || (options.TourFolder is not null && options.Tour == TourKind.FirstLevel) ? GameManager.GameScene
+        : null;
 
     /// <summary>
     /// Call between frames. Once the documents are read ahead, builds the gameplay scene aside once, in the splash's

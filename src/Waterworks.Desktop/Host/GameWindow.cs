@@ -30,7 +30,7 @@ internal sealed class GameWindow
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly List<IModalOverlay> modals = [];
     private readonly TourRun? tour;
-    private readonly Task<int[]> glyphs;
+    private readonly Task<HostFonts.Rasterised> faces;
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
     private bool stopRequested;
@@ -39,8 +39,9 @@ internal sealed class GameWindow
     {
         this.runtime = runtime;
         this.options = options;
-        // Every character the game writes, gathered from its documents and assemblies while the window opens.
-        glyphs = Task.Run(HostSetup.Glyphs);
+        // Every character the game writes, gathered from its documents and assemblies and rasterised while the window
+        // opens; only the atlases' upload waits for it.
+        faces = Task.Run(() => HostFonts.Rasterise(Path.Combine(HostSetup.AssetsFolder, "fonts"), HostSetup.Glyphs(), runtime.Log));
         if (options.TourFolder is not null)
         {
             tour = new TourRun(runtime, options.Tour switch
@@ -90,7 +91,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(tour is null ? 60 : 0);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL {Rlgl.GetVersion()}.");
 
-        var fonts = HostFonts.Load(Path.Combine(HostSetup.AssetsFolder, "fonts"), glyphs.GetAwaiter().GetResult(), Log);
+        var fonts = HostFonts.Upload(faces.GetAwaiter().GetResult());
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
         using var audio = new AudioPlayer(runtime, Log);
@@ -213,6 +214,14 @@ internal sealed class GameWindow
             if (stopRequested) return true;
 
             bool smokeDone = options.SmokeFrames is int smokeFrames && frame >= smokeFrames;
+            if (tour is { Unwatched: true } && !smokeDone && recorder is null)
+            {
+                // The tour's road only waits (the water on its way to the drain) and looks at nothing until its next
+                // moment: the frame is stepped, not drawn, which is most of a software-drawn frame's time.
+                stats.EndWork();
+                Raylib.PollInputEvents();
+                continue;
+            }
             bool shotAsked = runtime.Input.WasPressed(Key.F12);
             bool shotOk = true;
             Raylib.BeginDrawing();

@@ -13,6 +13,9 @@ internal sealed class HostFonts : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
+    /// <summary>The space left round each glyph in its atlas, raylib's own for a loaded font.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly bool ownsRegular, ownsBold;
 
     private HostFonts(Font regular, bool ownsRegular, Font bold, bool ownsBold)
@@ -30,24 +33,68 @@ internal sealed class HostFonts : IDisposable
     /// Loads the faces from the assets' fonts folder with the given characters (see <see cref="Interface.GlyphSet"/>);
     /// a missing file falls back to raylib's own font, with a warning.
     /// </summary>
-    public static HostFonts Load(string fontsFolder, int[] codepoints, Log log)
+    public static HostFonts Load(string fontsFolder, int[] codepoints, Log log) => Upload(Rasterise(fontsFolder, codepoints, log));
+
+    /// <summary>
+    /// The CPU's part of loading the faces: the glyphs rasterised and packed into an atlas each, with raylib's image
+    /// functions, which need no window; so it runs on a worker thread while the window opens.
+    /// </summary>
+    public static Rasterised Rasterise(string fontsFolder, int[] codepoints, Log log) =>
+        new(RasteriseFace(Path.Combine(fontsFolder, RegularFile), codepoints, log), RasteriseFace(Path.Combine(fontsFolder, BoldFile), codepoints, log));
+
+    /// <summary>Uploads the atlases (on the window's thread, once it is open) and makes the faces of them.</summary>
+    public static HostFonts Upload(Rasterised faces)
     {
-        var (regular, ownsRegular) = LoadFace(Path.Combine(fontsFolder, RegularFile), codepoints, log);
-        var (bold, ownsBold) = LoadFace(Path.Combine(fontsFolder, BoldFile), codepoints, log);
+        var (regular, ownsRegular) = Upload(faces.Regular);
+        var (bold, ownsBold) = Upload(faces.Bold);
         return new HostFonts(regular, ownsRegular, bold, ownsBold);
     }
 
-    private static (Font Font, bool Owned) LoadFace(string path, int[] codepoints, Log log)
+    /// <summary>Both faces rasterised; a face that could not be read is none (raylib's own font stands in).</summary>
+    internal sealed record Rasterised(RasterisedFace? Regular, RasterisedFace? Bold);
+
+    /// <summary>A face's glyphs and their atlas, not uploaded yet.</summary>
+    internal sealed record RasterisedFace(Font Font, Image Atlas);
+
+    // What raylib's LoadFontEx does, without its upload.
+    private static unsafe RasterisedFace? RasteriseFace(string path, int[] codepoints, Log log)
     {
         if (!File.Exists(path))
         {
             log.Warning($"Font {path} is missing; using raylib's built-in font.");
-            return (Raylib.GetFontDefault(), false);
+            return null;
         }
-        var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        byte[] data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null || codepoints.Length == 0)
         {
             log.Warning($"Font {path} could not be read; using raylib's built-in font.");
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+        // The glyphs keep their pictures cut from the atlas, as raylib's own loader leaves them.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        var font = new Font { BaseSize = RasterSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+        return new RasterisedFace(font, atlas);
+    }
+
+    private static (Font Font, bool Owned) Upload(RasterisedFace? face)
+    {
+        if (face is null) return (Raylib.GetFontDefault(), false);
+        var font = face.Font;
+        font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
             return (Raylib.GetFontDefault(), false);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -24,6 +24,7 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
     private TextureCache? textures;
     private InterfaceDrawer? drawer;
     private VideoTextureUploads? videos;
+    private PictureDecoder? pictures;
 
     public InterfaceRenderer(Runtime runtime, string assetsFolder, Log log)
     {
@@ -37,6 +38,8 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
         var regular = RaylibFaces.From(fonts.Regular);
         var bold = RaylibFaces.From(fonts.Bold);
         runtime.Interface.TextMeasure = new GlyphTextMeasure(regular.Glyphs, bold.Glyphs);
+        // The interface's pictures are read while the first frames go by, so no screen waits for its pictures' files.
+        pictures = new PictureDecoder(PictureDecoder.PicturesUnder(Path.Combine(assetsFolder, "textures")));
         textures = new TextureCache(LoadTexture, Raylib.UnloadTexture, log);
         videos = VideoTextureUploads.ForRaylib(runtime.Video);
         drawer = new InterfaceDrawer(surface, regular, bold, textures, log, videos);
@@ -54,17 +57,7 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
 
     private Texture2D? LoadTexture(string path)
     {
-        string file = Path.Combine(assetsFolder, path);
-        if (!File.Exists(file)) return null;
-        var image = Raylib.LoadImage(file);
-        if (image.Width == 0 || image.Height == 0) return null;
-        // Pictures are mostly drawn smaller than they are: mipmaps keep them smooth rather than grainy. They are made
-        // on the CPU and uploaded with the picture: the software GL's own mipmap pass costs 100 to 200 ms the first
-        // time, which held up the first frame.
-        Raylib.ImageMipmaps(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (texture.Id == 0) return null;
+        if (pictures?.Upload(Path.Combine(assetsFolder, path)) is not { } texture) return null;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -74,6 +67,8 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
     {
         textures?.Dispose();
         textures = null;
+        pictures?.Dispose();
+        pictures = null;
         videos?.Dispose();
         videos = null;
         drawer = null;

@@ -22,19 +22,25 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Colour NoCameraBackground = new(0.08f, 0.09f, 0.11f);
 
     private readonly SceneCollector collector = new();
-    private readonly OutlineRenderer outlines;
-    private readonly ShapeMeshes meshes;
-    private readonly LitMaterial material;
-    private readonly WaterRenderer water;
+    // Made at the first 3D drawing (the warm-up behind the splash, or a first scene with a camera): the splash's
+    // first frame does not wait for their shaders and meshes.
+    private OutlineRenderer outlines = null!;
+    private ShapeMeshes meshes = null!;
+    private LitMaterial material = null!;
+    private WaterRenderer water = null!;
+    private bool open;
     private readonly TerrainRenderer terrains = new();
     private readonly FluidRenderer fluids = new();
     private readonly Log log;
     private bool warnedNoCamera;
     private int cullFace = CullBack;
 
-    public SceneRenderer(Log log)
+    public SceneRenderer(Log log) => this.log = log;
+
+    private void Open()
     {
-        this.log = log;
+        if (open) return;
+        open = true;
         meshes = new ShapeMeshes();
         material = new LitMaterial(log);
         water = new WaterRenderer(log);
@@ -64,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         warnedNoCamera = false;
+        Open();
         outlines.DrawMask(runtime, collector, meshes, width, height);
         Raylib.ClearBackground(RaylibColours.From(camera.Background with { A = 1f }));
 
@@ -98,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void WarmUp(int width, int height)
     {
+        Open();
         var view = ViewMatrices.View(new Vector3(0f, 0f, -4f), Quaternion.Identity);
         var projection = ViewMatrices.Perspective(60f, height > 0 ? (float)width / height : 1f, 0.1f, 50f);
         Mode3D.Begin(projection, view);
@@ -150,6 +158,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         fluids.Dispose();
         terrains.Dispose();
+        if (!open) return;
         water.Dispose();
         outlines.Dispose();
         material.Dispose();

@@ -34,7 +34,7 @@ internal sealed class LevelOpeningsTour(Runtime runtime) : Road(runtime)
     public const string MenuScene = "MainMenuSelection";
 
     // The process's first app-open ad comes over the menu as soon as it is loaded: closed as a player does, with the
-    // back key once its close button shows, until the game has kept the focus for a second.
+    // back key once its close button shows, until no ad has covered the game for a second.
     private IEnumerable<RoadMoment?> AdsClosed()
     {
         float focusedFor = 0f, waited = 0f;
@@ -45,7 +45,7 @@ internal sealed class LevelOpeningsTour(Runtime runtime) : Road(runtime)
                 Fail("a full-screen ad kept the menu covered for 30 s");
                 yield break;
             }
-            if (Runtime.HasFocus)
+            if (Runtime.ScreenCover?.CoversGame != true)
             {
                 focusedFor += Frame;
                 waited += Frame;

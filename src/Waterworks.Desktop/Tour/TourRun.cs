@@ -16,6 +16,9 @@ internal sealed class TourRun(Runtime runtime, Road road)
 
     public bool Finished => road.Finished;
 
+    /// <summary>This frame the road only waits and looks at nothing: it may be stepped without being drawn.</summary>
+    public bool Unwatched => road.Unwatched;
+
     /// <summary>Why the road stopped short, when it did.</summary>
     public string? Failure => road.Failure;
 

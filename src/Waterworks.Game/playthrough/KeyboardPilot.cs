@@ -17,16 +17,11 @@ public static class KeyboardPilot
 
     public static void Steer(Runtime runtime, Vector3 from, Vector3 target)
     {
-        var camera = CameraView.Active(runtime)?.Transform;
-        if (camera is null)
+        if (!TryViewAxes(runtime, out var forward, out var right))
         {
             Release(runtime);
             return;
         }
-        var flat = new Vector3(camera.Forward.X, 0f, camera.Forward.Z);
-        if (flat.LengthSquared() < 1e-8f) flat = Vector3.UnitZ;
-        var forward = Vector3.Normalize(flat);
-        var right = new Vector3(forward.Z, 0f, -forward.X);
         var to = target - from;
         to.Y = 0f;
         float ahead = Vector3.Dot(to, forward), side = Vector3.Dot(to, right);
@@ -35,6 +30,22 @@ public static class KeyboardPilot
         runtime.Input.SetKey(Key.S, ahead / length < -AxisShare);
         runtime.Input.SetKey(Key.D, side / length > AxisShare);
         runtime.Input.SetKey(Key.A, side / length < -AxisShare);
+    }
+
+    /// <summary>The drawing camera's forward and right on the ground, the axes W and D walk along; false without a camera.</summary>
+    public static bool TryViewAxes(Runtime runtime, out Vector3 forward, out Vector3 right)
+    {
+        var camera = CameraView.Active(runtime)?.Transform;
+        if (camera is null)
+        {
+            forward = right = default;
+            return false;
+        }
+        var flat = new Vector3(camera.Forward.X, 0f, camera.Forward.Z);
+        if (flat.LengthSquared() < 1e-8f) flat = Vector3.UnitZ;
+        forward = Vector3.Normalize(flat);
+        right = new Vector3(forward.Z, 0f, -forward.X);
+        return true;
     }
 
     public static void Release(Runtime runtime)

@@ -31,6 +31,12 @@ public abstract class Road
     /// <summary>Why the road stopped short, when it did.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>
+    /// The road only waits these frames for the game to get on, and looks at nothing on the screen until its next
+    /// moment: a tour may step them without drawing them.
+    /// </summary>
+    public bool Unwatched { get; private set; }
+
     /// <summary>Sets this frame's input; call after the frame's input has begun and before the frame is stepped.</summary>
     public void BeforeStep()
     {
@@ -139,10 +145,19 @@ public abstract class Road
         }
     }
 
+    /// <summary>As <see cref="WaitFor"/>, in frames the road does not watch (see <see cref="Unwatched"/>).</summary>
+    protected IEnumerable<RoadMoment?> WaitUnwatchedFor(Func<bool> condition, float seconds, string failure)
+    {
+        Unwatched = true;
+        foreach (var step in WaitFor(condition, seconds, failure)) yield return step;
+        Unwatched = false;
+    }
+
     protected void Fail(string why)
     {
         Failure ??= why;
         Finished = true;
+        Unwatched = false;
     }
 
     protected SceneObject? Find(string path) => Runtime.Scenes.ActiveScene.Find(path);

@@ -345,6 +345,63 @@ public sealed class AudioPlayerTests : IDisposable
         if (play) Assert.Equal((State.Playing, 1), (VoiceOf(source).State, VoiceOf(source).Plays));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADeviceWakingInTheBackground_IsAskedNothingUntilItIsOpen_ThenTheSoundStarts(bool opens)
+    {
+        runtime.Audio.Volume = 0.6f;
+        RestTheDevice();
+        device.OpensSlowly = true;
+        var source = Source(Clip(0.3, "late"));
+
+        source.Play();
+        Frames(4);
+        Assert.Equal((1, 0, 0), (device.Wakes, device.CallsWhileWaking, device.Voices.Count));
+
+        device.FinishOpening(opens);
+        Frames(1);
+
+        Assert.Equal(0, device.CallsWhileWaking);
+        Assert.True(source.IsPlaying);
+        var warnings = runtime.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        if (opens)
+        {
+            Assert.Empty(warnings);
+            Assert.Equal(0.6f, device.MasterVolume);
+            Assert.Equal((State.Playing, 1), (VoiceOf(source).State, VoiceOf(source).Plays));
+            return;
+        }
+        Assert.Empty(device.Voices);
+        Assert.Single(warnings, w => w.StartsWith("The sound device could not be opened again", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, LogLevel.Information, "Audio device open.")]
+    [InlineData(false, LogLevel.Warning, "No sound device could be opened: the game runs silent (its sounds still keep their time).")]
+    public void ADeviceStillOpeningAtTheStart_IsSaidOnceItAnswers_AndItsSoundsWaitForIt(bool opens, LogLevel level, string said)
+    {
+        using var quiet = new Runtime(new RuntimeOptions { RandomSeed = 1 });
+        var opening = new RecordingSoundDevice { IsWaking = true };
+        using var late = new AudioPlayer(quiet, quiet.Log, opening);
+        var source = new SceneObject("early", quiet.Scenes.ActiveScene).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        for (int i = 0; i < 3; i++)
+        {
+            quiet.Step(Frame);
+            late.Update();
+        }
+        Assert.Equal((0, 0), (quiet.Log.Lines.Count, opening.CallsWhileWaking));
+
+        opening.FinishOpening(opens);
+        quiet.Step(Frame);
+        late.Update();
+
+        Assert.Equal([(level, said)], quiet.Log.Lines.Select(l => (l.Level, l.Text)));
+        Assert.Equal(opens ? 1 : 0, opening.Sounds.Count);
+    }
+
     [Fact]
     public void ADeviceThatWillNotWake_LeavesTheGameSilent_WithOneWarning()
     {

@@ -29,6 +29,21 @@ internal sealed class RecordingSoundDevice : ISoundDevice
 
     public bool IsResting { get; private set; }
 
+    /// <summary>The device is opening; a test says when it is done (<see cref="FinishOpening"/>).</summary>
+    public bool IsWaking { get; set; }
+
+    /// <summary>A wake opens the device in the background, as raylib's does, until the test finishes it.</summary>
+    public bool OpensSlowly { get; set; }
+
+    /// <summary>Calls that reached the device while it was opening: each one a fault.</summary>
+    public int CallsWhileWaking { get; private set; }
+
+    public void FinishOpening(bool opened = true)
+    {
+        IsWaking = false;
+        if (!opened) IsReady = false;
+    }
+
     public int Rests { get; private set; }
 
     public int Wakes { get; private set; }
@@ -49,6 +64,7 @@ internal sealed class RecordingSoundDevice : ISoundDevice
     {
         Wakes++;
         IsResting = false;
+        IsWaking = OpensSlowly;
         if (WakeFails) IsReady = false;
         // A freshly opened device is at full volume again.
         MasterVolume = 1f;
@@ -58,6 +74,7 @@ internal sealed class RecordingSoundDevice : ISoundDevice
     private void Called()
     {
         if (IsResting) CallsWhileResting++;
+        if (IsWaking) CallsWhileWaking++;
     }
 
     public List<AudioClip> Sounds { get; } = [];

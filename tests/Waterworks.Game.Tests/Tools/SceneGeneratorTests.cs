@@ -119,7 +119,7 @@ public sealed class SceneGeneratorTests
         var flow = game.LoadGamePlay();
         Assert.Equal(6, flow.Levels.Count);
         Assert.Equal(120f, flow.LevelTotalTime[5]);
-        RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 5, "InGame/Shovel Button", withKeys: false));
+        RoadPlayer.Play(game, LevelRoads.For(LevelRoads.OneHole, game.Runtime, 5));
         Assert.True(flow.levelComplete.ActiveSelf);
     }
 

@@ -180,36 +180,17 @@ public sealed class WholeGameRoadTests : IDisposable
         RestUntilScene(GameManager.GameScene, 1f, menu);
     }
 
-    // Each level by its own road, from its first frame to its success panel.
+    // Each level by the road of its kind, from its first frame to its success panel.
     private void WinTheLevel(int level)
     {
         Assert.Equal(level, GameManager.CurrentLevel);
-        var flow = game.Component<GameManager>();
-        switch (level)
+        if (level == MountainPassLevel.Level && ads is not null)
         {
-            case 0:
-                RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 0, "InGame/Rake Button", withKeys: false));
-                break;
-            case 1:
-                RoadPlayer.Play(game, new OneHoleRoad(game.Runtime, 1, "InGame/Shovel Button", withKeys: false));
-                break;
-            case MountainPassRoad.Level:
-                game.Play(flow.cutScneTime[level] + 0.8f);
-                if (ads is not null) SitThroughTheAdBreak(ads.Answering);
-                new MountainPassRoad(game).Win();
-                break;
-            case TwoHolesRoad.Level:
-                game.Play(flow.cutScneTime[level] + 0.8f);
-                new TwoHolesRoad(game).Win();
-                break;
-            case TwiceBlockedRoad.Level:
-                game.Play(flow.cutScneTime[level] + 0.8f);
-                new TwiceBlockedRoad(game).Win();
-                break;
-            default:
-                Assert.Fail($"no road is known for level {level + 1}");
-                break;
+            // The ad break's period is up by the third level's opening: it is sat through before the road goes on.
+            game.Play(game.Component<GameManager>().cutScneTime[level] + 0.8f);
+            SitThroughTheAdBreak(ads.Answering);
         }
+        RoadPlayer.Play(game, LevelRoads.For(ShippedLevels.KindOf(level + 1), game.Runtime, level));
     }
 
     // The analytics vendor's lines in the data folder, each as name(parameter=value, ...), text values quoted.
@@ -275,7 +256,7 @@ public sealed class WholeGameRoadTests : IDisposable
         for (int level = 0; level < levels; level++)
         {
             expected.Add($"level_start(level_number={level})");
-            if (level == MountainPassRoad.Level && ads is not null) expected.Add("inapp_show(inapp_number=1)");
+            if (level == MountainPassLevel.Level && ads is not null) expected.Add("inapp_show(inapp_number=1)");
             expected.Add($"level_complete(level_number={level})");
         }
         Assert.Equal(expected, ReportedLines().Where(e => !e.StartsWith("ad_", StringComparison.Ordinal)));

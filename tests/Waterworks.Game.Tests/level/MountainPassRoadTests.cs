@@ -18,9 +18,9 @@ public sealed class MountainPassRoadTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private readonly MountainPassRoad road;
+    private readonly MountainPassLevel road;
 
-    public MountainPassRoadTests() => road = new MountainPassRoad(game);
+    public MountainPassRoadTests() => road = new MountainPassLevel(game);
 
     [Fact]
     public void TheStonesBarTheWay_UntilThePickaxeBreaksThem_ThenTheOpenedHoleWinsTheLevel()

@@ -20,12 +20,12 @@ public sealed class TwiceBlockedRoadTests : IDisposable
     public TwiceBlockedRoadTests(ITestOutputHelper output)
     {
         this.output = output;
-        road = new TwiceBlockedRoad(game);
+        road = new TwiceBlockedLevel(game);
     }
 
     public void Dispose() => game.Dispose();
 
-    private readonly TwiceBlockedRoad road;
+    private readonly TwiceBlockedLevel road;
 
     private GameManager Begin()
     {

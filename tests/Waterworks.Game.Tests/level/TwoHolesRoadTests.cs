@@ -22,12 +22,12 @@ public sealed class TwoHolesRoadTests : IDisposable
     public TwoHolesRoadTests(ITestOutputHelper output)
     {
         this.output = output;
-        road = new TwoHolesRoad(game);
+        road = new TwoHolesLevel(game);
     }
 
     public void Dispose() => game.Dispose();
 
-    private readonly TwoHolesRoad road;
+    private readonly TwoHolesLevel road;
 
     private GameManager Begin()
     {
@@ -82,20 +82,20 @@ public sealed class TwoHolesRoadTests : IDisposable
         var west = road.Crate("West").Transform.Position;
         var east = road.Crate("East").Transform.Position;
         var gapLine = west.Z;
-        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.InFrontOfTheGap, () => TwoHolesRoad.Flat(road.Player.Transform.Position, road.InFrontOfTheGap) < 0.3f, 15f);
+        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.InFrontOfTheGap, () => TwoHolesLevel.Flat(road.Player.Transform.Position, road.InFrontOfTheGap) < 0.3f, 15f);
         Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.PenHole.Transform.Position, () => false, 4f);
 
         Assert.True(road.Player.Transform.Position.Z < gapLine - 0.5f, $"the player got through the gap to {road.Player.Transform.Position}");
         Assert.False(road.Open.ActiveSelf);
-        Assert.True(TwoHolesRoad.Flat(west, road.Crate("West").Transform.Position) < 0.1f, $"the west crate was shoved to {road.Crate("West").Transform.Position}");
-        Assert.True(TwoHolesRoad.Flat(east, road.Crate("East").Transform.Position) < 0.1f, $"the east crate was shoved to {road.Crate("East").Transform.Position}");
+        Assert.True(TwoHolesLevel.Flat(west, road.Crate("West").Transform.Position) < 0.1f, $"the west crate was shoved to {road.Crate("West").Transform.Position}");
+        Assert.True(TwoHolesLevel.Flat(east, road.Crate("East").Transform.Position) < 0.1f, $"the east crate was shoved to {road.Crate("East").Transform.Position}");
     }
 
     [Fact]
     public void ACarriedCrate_DoesNotHoldUpItsCarrier_NorDoesOneThrownAtHisFeetTrapHim()
     {
         Begin();
-        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.InFrontOfTheGap, () => TwoHolesRoad.Flat(road.Player.Transform.Position, road.InFrontOfTheGap) < 0.3f, 15f);
+        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.InFrontOfTheGap, () => TwoHolesLevel.Flat(road.Player.Transform.Position, road.InFrontOfTheGap) < 0.3f, 15f);
         game.Play(0.3f);
         var crate = road.Crate("West");
         road.PickUp(crate);
@@ -103,7 +103,7 @@ public sealed class TwoHolesRoadTests : IDisposable
         // Carried: it walks along in the hand and holds nothing up.
         var from = road.Player.Transform.Position;
         var away = from + new Vector3(0, 0, -4f);
-        Assert.True(Autopilot.WalkTowards(game.Runtime, road.Player.Transform, away, () => TwoHolesRoad.Flat(road.Player.Transform.Position, away) < 0.3f, 3f),
+        Assert.True(Autopilot.WalkTowards(game.Runtime, road.Player.Transform, away, () => TwoHolesLevel.Flat(road.Player.Transform.Position, away) < 0.3f, 3f),
             $"the player carrying the crate stopped at {road.Player.Transform.Position}");
 
         // Thrown straight down at his own feet: it lands beside or on him, and he still walks off.
@@ -112,9 +112,9 @@ public sealed class TwoHolesRoadTests : IDisposable
         game.Hands.Key(Key.Q);
         game.Play(1.5f);
         var landed = road.Player.Transform.Position;
-        Assert.True(TwoHolesRoad.Flat(crate.Transform.Position, landed) < 1.5f, $"the crate flew off to {crate.Transform.Position}");
+        Assert.True(TwoHolesLevel.Flat(crate.Transform.Position, landed) < 1.5f, $"the crate flew off to {crate.Transform.Position}");
         var off = landed + new Vector3(3f, 0, 0);
-        Assert.True(Autopilot.WalkTowards(game.Runtime, road.Player.Transform, off, () => TwoHolesRoad.Flat(road.Player.Transform.Position, off) < 0.3f, 3f),
+        Assert.True(Autopilot.WalkTowards(game.Runtime, road.Player.Transform, off, () => TwoHolesLevel.Flat(road.Player.Transform.Position, off) < 0.3f, 3f),
             $"the crate at {crate.Transform.Position} trapped the player at {road.Player.Transform.Position}");
     }
 }

@@ -4,11 +4,12 @@ using Waterworks.Game.Level;
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
-/// The fifth level's road through the shipped scene, walked with the keyboard from the moment its cut-scene has
+/// The fifth level's parts, and the steps its own tests take through the shipped scene (the level is won by
+/// <see cref="Waterworks.Game.Playthrough.SiltingRoad"/>, the road of its kind), walked with the keyboard from the moment its cut-scene has
 /// ended: a soil hole that silts up twice. Pick the shovel, open the hole, dig out the clods, dig them out again when
 /// they drift back, and the hole stays open.
 /// </summary>
-internal sealed class TwiceBlockedRoad(GameFixture game)
+internal sealed class TwiceBlockedLevel(GameFixture game)
 {
     public const int Level = 4;
 
@@ -52,18 +53,5 @@ internal sealed class TwiceBlockedRoad(GameFixture game)
         }
         Assert.True(Hole.IsOpen, $"clods left: {string.Join(", ", Hole.objectsToMove.Where(p => p!.Owner.ActiveSelf).Select(p => p!.Transform.Position))}; the player at {Player.Transform.Position}");
         Assert.Equal(1, Water.ActiveHoles);
-    }
-
-    /// <summary>The whole road, up to the success panel.</summary>
-    public void Win()
-    {
-        var flow = game.Component<GameManager>();
-        PickTheShovelAndOpenTheHole();
-        DigOutTheSilt();
-        DigOutTheSilt();
-        Assert.True(game.Runtime.RunUntil(() => Water.IsLevelComplete, 150 * 60, GameFixture.Frame));
-        Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
-        game.Play(flow.endSceneTime[Level] + 0.2f);
-        Assert.True(flow.levelComplete.ActiveSelf);
     }
 }

@@ -5,11 +5,12 @@ using Waterworks.Game.Level;
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
-/// The fourth level's road through the shipped scene, from the moment its cut-scene has ended: pick the rake in view,
+/// The fourth level's parts, and the steps its own tests take through the shipped scene from the moment its cut-scene
+/// has ended (the level is won by <see cref="Waterworks.Game.Playthrough.TwoHolesRoad"/>, the road of its kind): pick the rake in view,
 /// open the hole by the ditch and rake away what blocks it, throw the rake away, throw both crates out of the pen's
 /// gap, walk in and open the second hole.
 /// </summary>
-internal sealed class TwoHolesRoad(GameFixture game)
+internal sealed class TwoHolesLevel(GameFixture game)
 {
     public const int Level = 3;
 
@@ -100,19 +101,5 @@ internal sealed class TwoHolesRoad(GameFixture game)
             $"the player did not get into the pen: he stands at {Player.Transform.Position}");
         game.Hands.Press("InGame/Open Button");
         Assert.True(hole.IsOpen);
-    }
-
-    /// <summary>The whole road, up to the success panel.</summary>
-    public void Win()
-    {
-        var flow = game.Component<GameManager>();
-        PickTheRake();
-        OpenAndClearTheFirstHole();
-        ClearTheGapAndOpenThePenHole();
-        Assert.Equal(2, Water.ActiveHoles);
-        Assert.True(game.Runtime.RunUntil(() => Water.IsLevelComplete, 120 * 60, GameFixture.Frame));
-        Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
-        game.Play(flow.endSceneTime[Level] + 0.2f);
-        Assert.True(flow.levelComplete.ActiveSelf);
     }
 }

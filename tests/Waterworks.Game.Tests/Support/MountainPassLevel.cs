@@ -5,11 +5,12 @@ using Waterworks.Game.Level;
 namespace Waterworks.Game.Tests.Support;
 
 /// <summary>
-/// The third level's road through the shipped scene, walked with the keyboard from the moment its cut-scene has
+/// The third level's steps its own tests take through the shipped scene (the level is won by
+/// <see cref="Waterworks.Game.Playthrough.MountainPassRoad"/>, the road of its kind), walked with the keyboard from the moment its cut-scene has
 /// ended: the hole stands in a pen whose way in is a heap of stones; the pickaxe breaks the heap, then the player
 /// walks in and opens the hole.
 /// </summary>
-internal sealed class MountainPassRoad(GameFixture game)
+internal sealed class MountainPassLevel(GameFixture game)
 {
     public const int Level = 2;
 
@@ -79,17 +80,5 @@ internal sealed class MountainPassRoad(GameFixture game)
         Assert.True(game.Object("InGame/Open Button").ActiveSelf, $"the player stands at z {player.Transform.Position.Z}");
         game.Hands.Press("InGame/Open Button");
         Assert.True(hole.IsOpen);
-    }
-
-    /// <summary>The whole road, up to the success panel.</summary>
-    public void Win()
-    {
-        var flow = game.Component<GameManager>();
-        OpenTheWay();
-        var water = game.Object("Level 3/Flowing Water").GetComponent<MoveWater>()!;
-        Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 150 * 60, GameFixture.Frame));
-        Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
-        game.Play(flow.endSceneTime[Level] + 0.2f);
-        Assert.True(flow.levelComplete.ActiveSelf);
     }
 }
