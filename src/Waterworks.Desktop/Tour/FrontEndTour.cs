@@ -102,7 +102,7 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
 
         foreach (var _ in Press("Menu/Purse/More Coins")) yield return null;
         foreach (var _ in WaitFor(() => Ads?.HasFullScreen == true, 10f, "the purse's + brought no rewarded ad")) yield return null;
-        foreach (var _ in WaitFor(CloseIsUp, 30f, "the rewarded ad never let the player go")) yield return null;
+        foreach (var _ in WaitForTheAd(CloseIsUp, "the rewarded ad never let the player go")) yield return null;
         foreach (var _ in PressClose()) yield return null;
         foreach (var _ in Wait(0.25f)) yield return null;
         yield return new RoadMoment("06c-purse-counting", "Menu/Purse/Count");
@@ -134,6 +134,8 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         foreach (var _ in Wait(0.3f)) yield return null;
     }
 
+    private static readonly TimeSpan AdPatience = TimeSpan.FromSeconds(60);
+
     private AdSurface? Ads => (Runtime.ScreenCover as AdScreenCover)?.Surface;
 
     private bool CloseIsUp() => Ads is { } ads && ads.TryGetFullScreen(out var ad) && ad.SecondsToClose <= 0 && ad.SecondsToReward <= 0;
@@ -148,9 +150,26 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
             else
             {
                 quiet = 0f;
-                foreach (var _ in WaitFor(CloseIsUp, 30f, "a full-screen ad never showed its close button")) yield return null;
+                foreach (var _ in WaitForTheAd(CloseIsUp, "a full-screen ad never showed its close button")) yield return null;
                 foreach (var _ in PressClose()) yield return null;
             }
+        }
+    }
+
+    // The ad stand-ins count their close buttons and rewards on the machine's clock, while the tour steps frames as fast
+    // as they come: a card under which nothing else is drawn goes by in far more frames than its seconds hold, so the
+    // wait for it is bounded in real seconds.
+    private IEnumerable<RoadMoment?> WaitForTheAd(Func<bool> condition, string failure)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > AdPatience)
+            {
+                Fail(failure);
+                yield break;
+            }
+            yield return null;
         }
     }
 
