@@ -147,6 +147,7 @@ internal static class Program
         start.ReadFirstAhead();
         window.AfterFirstFrame = start.ReadAhead;
         window.BeforeStep = start.BetweenFrames;
+        start.BuiltAside = window.MakeAhead;
         bool shotOk = window.Run(() =>
         {
             services.GetAwaiter().GetResult();

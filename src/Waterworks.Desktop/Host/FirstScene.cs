@@ -22,6 +22,9 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
     private Task<ISceneSource>? sourceMade;
     private bool builtAhead;
 
+    /// <summary>Sees the gameplay scene built aside, before it is thrown away: the window makes its drawing ahead.</summary>
+    public Action<Scene>? BuiltAside { get; set; }
+
     /// <summary>The first scene could not be loaded; the run was asked to stop.</summary>
     public bool Failed { get; private set; }
 
@@ -113,7 +116,7 @@ internal sealed class FirstScene(Runtime runtime, HostOptions options, string as
         if (source is null || !source.Exists(GameManager.GameScene)) return;
         try
         {
-            runtime.Scenes.BuildAside(source.Prepare(GameManager.GameScene));
+            runtime.Scenes.BuildAside(source.Prepare(GameManager.GameScene), BuiltAside);
         }
         catch (SceneLoadException)
         {

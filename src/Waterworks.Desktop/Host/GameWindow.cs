@@ -10,6 +10,7 @@ using Waterworks.Engine;
 using Waterworks.Engine.Device;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Input;
+using Waterworks.Engine.Scenes;
 
 namespace Waterworks.Desktop.Host;
 
@@ -34,6 +35,7 @@ internal sealed class GameWindow
     private bool tourShotsOk = true;
     private ClipRecorder? recorder;
     private bool stopRequested;
+    private SceneRenderer? renderer;
 
     public GameWindow(Runtime runtime, HostOptions options)
     {
@@ -60,6 +62,9 @@ internal sealed class GameWindow
 
     /// <summary>Runs once the first frame is on the screen: work the game needs soon but the first frame does not.</summary>
     public Action? AfterFirstFrame { get; set; }
+
+    /// <summary>Has the drawing of a scene built aside made ahead in the coming frames; nothing before the window opens.</summary>
+    public void MakeAhead(Scene scene) => renderer?.MakeAhead(scene);
 
     /// <summary>Runs before each frame's step, with the frame's number.</summary>
     public Action<int>? BeforeStep { get; set; }
@@ -94,6 +99,7 @@ internal sealed class GameWindow
         var fonts = HostFonts.Upload(faces.GetAwaiter().GetResult());
         var particles = new ParticleRenderer();
         var renderer = new SceneRenderer(Log) { Particles = particles, Lines = new LineDrawer() };
+        this.renderer = renderer;
         using var audio = new AudioPlayer(runtime, Log);
         using var awake = new ScreenAwake(runtime, Log);
         if (options.ShowFps) AddOverlay(new FpsCounter());
@@ -116,6 +122,7 @@ internal sealed class GameWindow
             Log.Info(stats.Summary());
             for (int i = 0; i < overlays.Count; i++) (overlays[i] as IDisposable)?.Dispose();
             particles.Dispose();
+            this.renderer = null;
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

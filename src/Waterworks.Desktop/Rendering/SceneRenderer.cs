@@ -4,6 +4,8 @@ using Waterworks.Engine;
 using Waterworks.Engine.Diagnostics;
 using Waterworks.Engine.Mathematics;
 using Waterworks.Engine.Rendering;
+using Waterworks.Engine.Scenes;
+using Waterworks.Engine.Terrain;
 
 namespace Waterworks.Desktop.Rendering;
 
@@ -58,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Runtime runtime, int width, int height)
     {
+        terrains.MakeNextAhead();
         collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene, width, height);
         var camera = collector.Camera;
         if (camera is null)
@@ -95,6 +98,14 @@ internal sealed class SceneRenderer : IDisposable
         SetCull(CullBack);
         Raylib.EndMode3D();
         outlines.DrawRims(width, height);
+    }
+
+    /// <summary>Makes the meshes of a scene's terrains (switched off ones too) in the frames to come, before it is shown.</summary>
+    public void MakeAhead(Scene scene)
+    {
+        var found = new List<Terrain>();
+        scene.FindComponents(found, includeInactive: true);
+        foreach (var terrain in found) terrains.MakeAhead(terrain.Data, terrain.LayerColours);
     }
 
     /// <summary>

@@ -10,28 +10,34 @@ namespace Waterworks.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's terrains with the lighting material: each terrain's mesh is built once when it is first seen
 /// (or its data is replaced), in chunks, and after an edit only the changed vertices, normals and colours are sent
-/// to the GPU, one row run at a time. Chunks outside the view or past the fog are skipped. Meshes of terrains no
-/// longer in the scene are unloaded.
+/// to the GPU, one row run at a time. Chunks outside the view or past the fog are skipped. The mesh of a terrain no
+/// longer in the scene is kept for a while in a <see cref="TerrainMeshPool{TMesh}"/>: a level restarted or opened
+/// again shows the same map, and takes it back instead of building it in its opening frame. Meshes of terrains not
+/// yet in the scene can be made ahead, one a frame, into the same pool.
 /// </summary>
 internal sealed class TerrainRenderer : IDisposable
 {
     private readonly Dictionary<Terrain, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<Terrain> found = new(4);
     private readonly List<Terrain> gone = new(4);
-    private int frame;
+    private readonly Queue<(TerrainData Map, Colour[] Colours)> ahead = new();
+    private readonly TerrainMeshPool<Drawn> pool = new(KeptMeshes);
+
+    // Enough for every level's terrain made ahead and the one last drawn.
+    private const int KeptMeshes = 8;
 
     // Chunks whose nearest point is farther than this are drawn from their coarse copy.
     private const float CoarseDistance = 14f;
 
-    private sealed class Drawn(TerrainSurface surface, Mesh[] meshes, TerrainCoarseChunk?[] coarse, Mesh[] coarseMeshes)
+    private sealed class Drawn(TerrainSurface surface, Mesh[] meshes, TerrainCoarseChunk?[] coarse, Mesh[] coarseMeshes, Colour[] colours)
     {
         public TerrainSurface Surface { get; } = surface;
+        public Colour[] Colours { get; } = colours;
         public Mesh[] Meshes { get; } = meshes;
         public TerrainCoarseChunk?[] Coarse { get; } = coarse;
         public Mesh[] CoarseMeshes { get; } = coarseMeshes;
         // Set when the full chunk changed after its coarse copy was filled.
         public bool[] CoarseStale { get; } = new bool[meshes.Length];
-        public int SeenFrame;
     }
 
     /// <summary>Coarse chunks drawn in the last frame (counted in <see cref="ChunksDrawn"/> too).</summary>
@@ -40,13 +46,30 @@ internal sealed class TerrainRenderer : IDisposable
     /// <summary>Terrain chunks drawn in the last frame.</summary>
     public int ChunksDrawn { get; private set; }
 
+    /// <summary>Meshes kept for terrains that may come back or come next.</summary>
+    public int KeptCount => pool.Count;
+
+    /// <summary>
+    /// Asks for a mesh of this map in these colours to be made before a terrain shows it: in a later frame, one map a
+    /// frame, so a level opened later finds it kept. The map must not be written to any more.
+    /// </summary>
+    public void MakeAhead(TerrainData map, IReadOnlyList<Colour> colours) => ahead.Enqueue((map, [.. colours]));
+
+    /// <summary>Makes the next mesh asked for ahead, if any: once a frame, with or without a 3D picture to draw.</summary>
+    public void MakeNextAhead()
+    {
+        if (ahead.TryDequeue(out var next)) Keep(MakeMeshes(next.Map, next.Colours));
+    }
+
     /// <summary>Draws inside the 3D pass the scene renderer has set up (matrices, depth test, culling of its meshes).</summary>
     public void Draw(Runtime runtime, SceneCollector frame, LitMaterial material)
     {
         ChunksDrawn = 0;
         CoarseChunksDrawn = 0;
-        this.frame++;
         LiveComponents.Collect(runtime, found);
+        // Before any new terrain looks for a kept mesh: the terrain a new one replaces this frame (the level's own,
+        // switched off for its digging copy) holds the very map the new one starts from.
+        KeepGone();
         if (frame.Camera is { } camera)
         {
             var frustum = Frustum.FromViewProjection(frame.View * frame.Projection);
@@ -55,11 +78,9 @@ internal sealed class TerrainRenderer : IDisposable
             foreach (var terrain in found)
             {
                 var entry = Prepare(terrain);
-                entry.SeenFrame = this.frame;
                 DrawTerrain(terrain, entry, frustum, eye, fogged ? camera.FogEnd : float.PositiveInfinity, material);
             }
         }
-        UnloadUnseen();
     }
 
     private Drawn Prepare(Terrain terrain)
@@ -71,8 +92,24 @@ internal sealed class TerrainRenderer : IDisposable
             Upload(entry);
             return entry;
         }
-        if (entry is not null) Unload(entry);
-        var surface = new TerrainSurface(data, terrain.LayerColours);
+        // Its data was replaced: the old map may yet come back.
+        if (entry is not null) Keep(entry);
+        if (pool.Take(data, terrain.LayerColours) is { } kept)
+        {
+            kept.Surface.Attach(data);
+            entry = kept;
+        }
+        else
+        {
+            entry = MakeMeshes(data, terrain.LayerColours);
+        }
+        drawn[terrain] = entry;
+        return entry;
+    }
+
+    private static Drawn MakeMeshes(TerrainData data, IReadOnlyList<Colour> colours)
+    {
+        var surface = new TerrainSurface(data, colours);
         var meshes = new Mesh[surface.Chunks.Length];
         var coarse = new TerrainCoarseChunk?[meshes.Length];
         var coarseMeshes = new Mesh[meshes.Length];
@@ -83,9 +120,16 @@ internal sealed class TerrainRenderer : IDisposable
             coarse[i] = TerrainCoarseChunk.For(chunk);
             if (coarse[i] is { } low) coarseMeshes[i] = Build(low);
         }
-        entry = new Drawn(surface, meshes, coarse, coarseMeshes);
-        drawn[terrain] = entry;
-        return entry;
+        return new Drawn(surface, meshes, coarse, coarseMeshes, [.. colours]);
+    }
+
+    /// <summary>Puts a mesh no terrain draws in the pool, up to date with its map, and releases the one that falls out.</summary>
+    private void Keep(Drawn entry)
+    {
+        entry.Surface.Update();
+        Upload(entry);
+        entry.Surface.Detach();
+        if (pool.Keep(entry.Surface.Data, entry.Colours, entry) is { } old) Unload(old);
     }
 
     private void DrawTerrain(Terrain terrain, Drawn entry, in Frustum frustum, Vector3 eye, float fogEnd, LitMaterial material)
@@ -172,17 +216,16 @@ internal sealed class TerrainRenderer : IDisposable
         entry.CoarseStale[i] = false;
     }
 
-    private void UnloadUnseen()
+    private void KeepGone()
     {
-        if (drawn.Count == found.Count) return;
         gone.Clear();
-        foreach (var (terrain, entry) in drawn)
+        foreach (var terrain in drawn.Keys)
         {
-            if (entry.SeenFrame != frame) gone.Add(terrain);
+            if (!found.Contains(terrain)) gone.Add(terrain);
         }
         foreach (var terrain in gone)
         {
-            Unload(drawn[terrain]);
+            Keep(drawn[terrain]);
             drawn.Remove(terrain);
         }
     }
@@ -201,5 +244,6 @@ internal sealed class TerrainRenderer : IDisposable
     {
         foreach (var entry in drawn.Values) Unload(entry);
         drawn.Clear();
+        foreach (var entry in pool.TakeAll()) Unload(entry);
     }
 }

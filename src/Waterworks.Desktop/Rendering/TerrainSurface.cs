@@ -22,7 +22,7 @@ internal sealed class TerrainSurface : IDisposable
     private readonly float[] weightBuffer;
     private SampleBlock pendingHeights;
     private SampleBlock pendingWeights;
-    private bool disposed;
+    private bool attached;
 
     public TerrainSurface(TerrainData data, IReadOnlyList<Colour> colours)
     {
@@ -61,11 +61,10 @@ internal sealed class TerrainSurface : IDisposable
         }
         onHeights = (c, r, w, d) => pendingHeights.Add(c, r, w, d);
         onWeights = (c, r, w, d) => pendingWeights.Add(c, r, w, d);
-        data.HeightsChanged += onHeights;
-        data.WeightsChanged += onWeights;
+        Attach(data);
     }
 
-    public TerrainData Data { get; }
+    public TerrainData Data { get; private set; }
 
     public TerrainChunk[] Chunks { get; }
 
@@ -203,11 +202,29 @@ internal sealed class TerrainSurface : IDisposable
         return new Color((byte)(rgb.X * 255f + 0.5f), (byte)(rgb.Y * 255f + 0.5f), (byte)(rgb.Z * 255f + 0.5f), (byte)255);
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Follows another terrain's data from now on. The vertices are kept as they are, so the data must hold the map
+    /// they were made from (<see cref="TerrainData.HasSameSamples"/>).
+    /// </summary>
+    public void Attach(TerrainData data)
     {
-        if (disposed) return;
-        disposed = true;
+        Detach();
+        Data = data;
+        pendingHeights.Clear();
+        pendingWeights.Clear();
+        data.HeightsChanged += onHeights;
+        data.WeightsChanged += onWeights;
+        attached = true;
+    }
+
+    /// <summary>Stops hearing the data's writes; <see cref="Update"/> first, to take what was written so far.</summary>
+    public void Detach()
+    {
+        if (!attached) return;
+        attached = false;
         Data.HeightsChanged -= onHeights;
         Data.WeightsChanged -= onWeights;
     }
+
+    public void Dispose() => Detach();
 }

@@ -75,6 +75,10 @@ public sealed class HeightField
         }
     }
 
+    /// <summary>Whether the other field has the same shape, size and stored height at every sample.</summary>
+    public bool HasSameSamples(HeightField other) =>
+        other.Columns == Columns && other.Rows == Rows && other.size == size && heights.AsSpan().SequenceEqual(other.heights);
+
     /// <summary>A sample's surface height in world units above the origin.</summary>
     public float SampleHeightAt(int column, int row) => heights[Index(column, row)] * size.Y;
 

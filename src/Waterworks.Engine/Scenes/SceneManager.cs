@@ -101,9 +101,10 @@ public sealed class SceneManager
     /// runs, as with a load whose build fails. A scene's first build in a process runs much of its code (its
     /// components' constructors and setters, the document's value builders) for the first time; built aside behind
     /// a loading screen, its real load later finds that code compiled. False when it could not be built: its real
-    /// load says why.
+    /// load says why. <paramref name="look"/> sees the built scene before it is thrown away (a renderer may make
+    /// what its objects will need).
     /// </summary>
-    public bool BuildAside(IPreparedScene prepared)
+    public bool BuildAside(IPreparedScene prepared, Action<Scene>? look = null)
     {
         if (runtime.InFrame) throw new InvalidOperationException("A scene is built aside between frames, not during one.");
         var previous = ActiveScene;
@@ -113,6 +114,7 @@ public sealed class SceneManager
         try
         {
             prepared.Instantiate(scene);
+            look?.Invoke(scene);
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

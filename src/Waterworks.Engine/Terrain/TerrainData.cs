@@ -74,6 +74,11 @@ public sealed class TerrainData
     /// <summary>An independent copy: writes to either never show in the other.</summary>
     public TerrainData Copy() => new(this);
 
+    /// <summary>Whether the other data holds the same map: size, resolutions, layers, every height and every weight.</summary>
+    public bool HasSameSamples(TerrainData other) =>
+        other.WeightResolution == WeightResolution && other.LayerCount == LayerCount
+        && Heights.HasSameSamples(other.Heights) && weights.AsSpan().SequenceEqual(other.weights);
+
     /// <summary>The normalised height of one sample.</summary>
     public float GetHeight(int column, int row) => Heights[column, row];
 
