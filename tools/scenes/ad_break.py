@@ -39,7 +39,7 @@ def _obj(name, comps, children=None, id=None, active=None):
 
 def _card():
     return _obj("Ad Break Panel", id="adbreak.panel", active=False, comps=[
-        {"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 5}},
+        {"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "FitsReference": True, "SortOrder": 5}},
         _box((0, 0), (0, 0)),
         {"type": "AdBreakPanel", "fields": {"loadingText": {"ref": "adbreak.loading"}}}], children=[
         _obj("Card", [_box((1, 1), (1, 1), (1, 1), (-CARD_MARGIN, -ad_places.HUD_TOP), (CARD_WIDTH, CARD_HEIGHT)), _image("#f6e7c1ee", 26)], children=[

@@ -6,13 +6,12 @@
 # bottom centre; an adaptive banner spans the screen's width and is 60 points high. So the countdown and the
 # objective panel stand below a top band of that height, and the stick and the round buttons above a bottom band of
 # it, whether a banner is up or not: a banner that comes, refreshes or fails never moves a control under the player's
-# thumb. Points of the ad views are never larger than the interface's units (both are laid out for 1280x720, and the
-# interface scales by the mean of the width's and the height's ratios, the ads by the smaller), so a band of 60 units
-# holds a banner of 60 points at any window size.
+# thumb. Points of the ad views are the interface's units in a level (both are laid out for 1280x720 and scale by the
+# smaller of the width's and the height's ratios), so a band of 60 units holds a banner of 60 points at any window size.
 #
 # The medium rectangle (300x250 points) shows on the level's success and failure panels, at the centre left: the
 # panels are 640 units wide in the middle of the screen, with their buttons along their foot, so it stands beside
-# the panel and covers none of them.
+# the panel and covers none of them (the level's canvas is never narrower than 1280 units, so this holds at 4:3 too).
 
 BANNER_BAND = 60
 BAND_MARGIN = 12

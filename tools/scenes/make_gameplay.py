@@ -40,8 +40,11 @@ def label(text, size=32, colour="#1f2d3a", align="MiddleCentre", style="Normal",
     c = {"type": "Label", "fields": {"Text": text, "FontSize": size, "Colour": colour, "Alignment": align, "FontStyle": style, "Wrap": wrap, "TakesPointer": False}}
     if id: c["id"] = id
     return c
+# The level's canvases fit the whole 1280x720 layout in any window: a 4:3 or 5:4 window gives them more height, not
+# less width, so the top row (objective, countdown, ad-break card) and the bottom row (stick, hint, round buttons) keep
+# the room they have at 16:9, and the ad views (which scale the same way, tools/scenes/ad_places.py) keep their places.
 def canvas(sort=0):
-    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": sort}}, box((0,0),(0,0))]
+    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "FitsReference": True, "SortOrder": sort}}, box((0,0),(0,0))]
 
 # Templates ---------------------------------------------------------------
 def write(path, data):

@@ -8,7 +8,9 @@ namespace Waterworks.Engine.Interface;
 /// The root of an interface drawn over the screen. Its rectangle covers the screen; its units are pixels of the
 /// reference resolution, scaled so the layout keeps its look on other window sizes: the scale follows the width, the
 /// height, or (in between, by <see cref="MatchWidthOrHeight"/>) a blend of the two taken on a log scale, so that a
-/// window twice as wide and half as high scales by 1 at a match of 0.5.
+/// window twice as wide and half as high scales by 1 at a match of 0.5. A canvas that <see cref="FitsReference"/>
+/// scales by the smaller of the two ratios instead, so the reference area always fits whole: a window of another
+/// shape adds room along one side and takes none away, and a layout made for the reference cannot run into itself.
 /// Canvases with a higher <see cref="SortOrder"/> are drawn over the others and take the pointer first.
 /// A canvas must be a root object; one placed inside another canvas's elements is laid out as an ordinary element.
 /// </summary>
@@ -20,6 +22,9 @@ public sealed class Canvas : Component
 
     /// <summary>0 follows the width, 1 the height.</summary>
     public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>When true the scale is the smaller of the width's and the height's ratios; the match is not used.</summary>
+    public bool FitsReference;
 
     public int SortOrder;
 
@@ -35,6 +40,7 @@ public sealed class Canvas : Component
         {
             if (!ScaleWithScreenSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
             var screen = Runtime.Screen;
+            if (FitsReference) return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
             float logWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
             float logHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, MathUtil.Lerp(logWidth, logHeight, MatchWidthOrHeight));

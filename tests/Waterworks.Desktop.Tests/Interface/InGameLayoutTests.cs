@@ -18,6 +18,10 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
 {
     private static readonly ITextMeasure Measure = FontFileMeasure.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
 
+    // What the player reads while he plays: none may cover another, nor anything he may press.
+    private static readonly string[] Read =
+        ["InGame/Objective", "InGame/Timer Panel", "InGame/Hint Banner", "AdBreak/Ad Break Panel/Card", "LevelComplete/Panel", "LevelFail/Panel"];
+
     // The hand holds one tool, so one use button shows at a time; they share the corner.
     private static readonly string[] UseButtons = ["Rake Button", "Shovel Button", "Pickaxe Button"];
 
@@ -28,6 +32,9 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
         {
             data.Add(level, 1280, 720);
             data.Add(level, Waterworks.Desktop.Host.HostOptions.SmallestWidth, Waterworks.Desktop.Host.HostOptions.SmallestHeight);
+            data.Add(level, 1280, 960);
+            data.Add(level, 1024, 768);
+            data.Add(level, 960, 768);
         }
         return data;
     }
@@ -42,7 +49,7 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
         void Look(string state)
         {
             seen.Add(state);
-            foreach (var fault in InterfaceLayout.Faults(game.Runtime, Measure)) faults.Add($"{state}: {fault}");
+            foreach (var fault in InterfaceLayout.Faults(game.Runtime, Measure, Read)) faults.Add($"{state}: {fault}");
         }
 
         game.Play(1f);
@@ -52,6 +59,8 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
         // The ad break's card over the level, its loading text up, beside whatever the interface shows then.
         game.Object("AdBreak/Ad Break Panel").SetActive(true);
         game.Object("AdBreak/Ad Break Panel/Card/Loading").SetActive(true);
+        Assert.True(game.Object("InGame/Timer Panel").ActiveInHierarchy && game.Object("InGame/Objective").ActiveInHierarchy,
+            "the countdown and the objective are not both shown beside the card");
         Look("the ad break's card");
         game.Object("AdBreak/Ad Break Panel").SetActive(false);
 
@@ -113,7 +122,7 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
         lost.Play(lost.Flow.LevelTotalTime[level] + 0.5f);
         Assert.True(lost.Flow.levelFail!.ActiveSelf);
         seen.Add("the failure panel");
-        foreach (var fault in InterfaceLayout.Faults(lost.Runtime, Measure)) faults.Add($"the failure panel: {fault}");
+        foreach (var fault in InterfaceLayout.Faults(lost.Runtime, Measure, Read)) faults.Add($"the failure panel: {fault}");
 
         output.WriteLine($"looked at: {string.Join("; ", seen)}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -11,14 +11,16 @@ namespace Waterworks.Desktop.Tests.Support;
 /// Looks at the interface as it is drawn now and lists what a player would trip over: two interactable elements
 /// (buttons, sliders, sticks) that overlap, one that runs off the screen, a text wider or taller than its label, or a
 /// label that sticks out of the panel it is drawn on. Elements that lie behind a modal panel's veil (a graphic of a
-/// canvas sorted above theirs that takes the pointer) are not reachable, so they are not counted.
+/// canvas sorted above theirs that takes the pointer) are not reachable, so they are not counted. Elements the player
+/// reads (named by their paths) are counted when they are shown on the screen and not behind a veil: none may overlap
+/// another, nor anything to press.
 /// </summary>
 internal static class InterfaceLayout
 {
     // Rounding of layout and drawing: anything within this many pixels is no fault.
     private const float Slack = 0.5f;
 
-    public static List<string> Faults(Runtime runtime, ITextMeasure measure)
+    public static List<string> Faults(Runtime runtime, ITextMeasure measure, params string[] read)
     {
         var items = new List<InterfaceDrawItem>();
         runtime.Interface.CollectDrawItems(items);
@@ -35,10 +37,19 @@ internal static class InterfaceLayout
             elements.Add((owner, rect, item.Canvas.SortOrder));
             if (!Inside(rect, screen)) faults.Add($"{Name(owner)} at {rect} runs off the {screen.Width}x{screen.Height} screen");
         }
+        foreach (string path in read)
+        {
+            if (runtime.Scenes.ActiveScene.Find(path) is not { ActiveInHierarchy: true } shown) continue;
+            var rect = runtime.Interface.WhereIs(shown)!.Value;
+            if (!Overlap(rect, screen) || BehindAVeil(runtime, shown, rect, SortOf(shown))) continue;
+            elements.Add((shown, rect, SortOf(shown)));
+        }
         for (int i = 0; i < elements.Count; i++)
         {
             for (int j = i + 1; j < elements.Count; j++)
             {
+                // A panel holds its own buttons.
+                if (IsWithin(elements[i].Element, elements[j].Element) || IsWithin(elements[j].Element, elements[i].Element)) continue;
                 if (Overlap(elements[i].Rect, elements[j].Rect))
                     faults.Add($"{Name(elements[i].Element)} at {elements[i].Rect} and {Name(elements[j].Element)} at {elements[j].Rect} overlap");
             }
@@ -85,6 +96,8 @@ internal static class InterfaceLayout
         }
         return null;
     }
+
+    private static int SortOf(SceneObject element) => Root(element).GetComponent<Canvas>()?.SortOrder ?? 0;
 
     private static SceneObject Root(SceneObject o)
     {

@@ -30,6 +30,26 @@ public sealed class CanvasScalingTests : IDisposable
         Assert.Equal(height / expected, canvas.Size.Y, 1);
     }
 
+    // The reference area (1280x720) fits whole in every window shape, touching two of its sides.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(960, 540, 0.75f)]
+    [InlineData(1280, 960, 1f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(960, 768, 0.75f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(800, 1200, 0.625f)]
+    public void ScaleFactor_FitsTheWholeReference_WhenAskedTo(int width, int height, float expected)
+    {
+        var canvas = ui.Canvas();
+        canvas.FitsReference = true;
+        canvas.MatchWidthOrHeight = 1f;
+        ui.Runtime.Screen.SetSize(width, height);
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Size.X >= 1280f - 0.01f && canvas.Size.Y >= 720f - 0.01f, $"the canvas is {canvas.Size}");
+    }
+
     [Fact]
     public void ScaleFactor_IsOne_WhenTheCanvasDoesNotScaleWithTheScreen()
     {

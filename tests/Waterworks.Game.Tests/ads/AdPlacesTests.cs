@@ -17,7 +17,7 @@ namespace Waterworks.Game.Tests.Ads;
 /// <summary>
 /// The shipped level with its banners and medium rectangle up, as the ad layer of the boot scene places them: where the
 /// stand-in's views stand (the host draws them there), none covers a control the player must press, nor the countdown
-/// or the objective he must read, at the reference window and at the smallest.
+/// or the objective he must read, at the reference window, at the smallest, and at 4:3 and 5:4 windows.
 /// </summary>
 [Collection("Game")]
 public sealed class AdPlacesTests : IDisposable
@@ -50,6 +50,12 @@ public sealed class AdPlacesTests : IDisposable
         { 1280, 720, true },
         { 960, 540, false },
         { 960, 540, true },
+        { 1280, 960, false },
+        { 1280, 960, true },
+        { 1024, 768, false },
+        { 1024, 768, true },
+        { 960, 768, false },
+        { 960, 768, true },
     };
 
     [Theory]
