@@ -105,7 +105,7 @@ internal sealed class GameWindow
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var stats = new FrameStats();
-        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(scene.Name);
+        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(tour?.OpeningName(scene.Name) ?? scene.Name);
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
@@ -268,7 +268,7 @@ internal sealed class GameWindow
             }
 
             if (smokeDone) return shotOk;
-            if (tour is { Finished: true }) return TourEnded(tourShotsOk);
+            if (tour is { Finished: true }) return TourEnded(tourShotsOk, frame);
         }
         return true;
     }
@@ -320,11 +320,12 @@ internal sealed class GameWindow
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started."));
     }
 
-    private bool TourEnded(bool shotsOk)
+    private bool TourEnded(bool shotsOk, int frame)
     {
         if (tour!.Failure is string failure)
         {
-            Log.Error($"The tour stopped: {failure}.");
+            // The frame names where a frame log's lines of the failure are.
+            Log.Error($"The tour stopped: {failure} (frame {frame}).");
             return false;
         }
         Log.Info($"The tour is over; its screenshots are in {Path.GetFullPath(options.TourFolder!)}.");

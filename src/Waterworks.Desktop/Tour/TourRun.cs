@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Waterworks.Engine;
+using Waterworks.Game.Level;
 using Waterworks.Game.Playthrough;
 
 namespace Waterworks.Desktop.Tour;
@@ -18,6 +19,10 @@ internal sealed class TourRun(Runtime runtime, Road road)
 
     /// <summary>This frame the road only waits and looks at nothing: it may be stepped without being drawn.</summary>
     public bool Unwatched => road.Unwatched;
+
+    /// <summary>The scene that opens now as the frame summary names it: a level with the way the openings tour opened it.</summary>
+    public string OpeningName(string scene) =>
+        road is LevelOpeningsTour { OpenedBy: string by } && scene == GameManager.GameScene ? $"{scene} by {by}" : scene;
 
     /// <summary>Why the road stopped short, when it did.</summary>
     public string? Failure => road.Failure;
