@@ -186,6 +186,8 @@ internal sealed class GameWindow
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
+            // A frame log's hitches are found by what the tour pressed in their frame: a dig, a pick, a hole opened.
+            if (frameLog is not null && tour?.PressedNow() is string pressed) Log.Info($"The tour pressed {pressed} (frame {frame}).");
             // A dialog of the system takes the focus from the game while it is up, as the window going behind another does.
             string? dialog = ShownDialog();
             bool windowFocused = Raylib.IsWindowFocused() && dialog is null;

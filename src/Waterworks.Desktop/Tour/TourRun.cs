@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using Waterworks.Engine;
+using Waterworks.Engine.Input;
 using Waterworks.Game.Level;
 using Waterworks.Game.Playthrough;
 
@@ -32,6 +34,20 @@ internal sealed class TourRun(Runtime runtime, Road road)
 
     /// <summary>Drives this frame's input; call after the host has read the real keyboard and before the step.</summary>
     public void BeforeStep() => road.BeforeStep();
+
+    /// <summary>
+    /// What the road pressed this frame, after <see cref="BeforeStep"/>: the element under the pointer it put down
+    /// (the ground, for a tap on the landscape), or none.
+    /// </summary>
+    public string? PressedNow()
+    {
+        var input = runtime.Input;
+        if (!input.PointerPressed) return null;
+        var at = input.PointerPosition;
+        return runtime.Interface.ElementAt(at) is { } element
+            ? PointerPilot.PathOf(element)
+            : string.Create(CultureInfo.InvariantCulture, $"the landscape at ({at.X:0}, {at.Y:0})");
+    }
 
     /// <summary>Writes what this frame's moment shows beside its screenshot in the folder.</summary>
     public void SaveShown(string folder)
