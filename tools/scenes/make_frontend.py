@@ -52,7 +52,9 @@ def label(text, size, colour=INK, style="Bold", align="MiddleCentre", wrap=False
     if id: c["id"] = id
     return c
 def canvas(sort=0):
-    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": sort}},
+    """A screen's canvas: the whole 1280x720 layout fits in any window, and a window of another shape only adds room
+    along one side, which the elements anchored to an edge or a corner move out into."""
+    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "FitsReference": True, "SortOrder": sort}},
             box((0, 0), (0, 0))]
 def call(target, method, argument=None):
     c = {"Target": ref(target), "Method": method}
