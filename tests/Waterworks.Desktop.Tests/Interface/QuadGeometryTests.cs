@@ -62,13 +62,13 @@ public sealed class QuadGeometryTests
         AssertNear(Upright.Center, fitted.Center);
     }
 
-    // The picture is 16:9 in each case; the box is 200x60 (10:3, wider) unless the case says otherwise.
+    // The picture is 16:9 in each case.
     public static TheoryData<string, float, float, RectF, RectF> CropCases => new()
     {
         { "a box of the picture's shape: the whole picture", 320f, 180f, new RectF(0f, 0f, 1f, 1f), new RectF(0f, 0f, 1f, 1f) },
-        { "a wider box: the top and bottom cut evenly", 200f, 60f, new RectF(0f, 0f, 1f, 1f), new RectF(0f, 0.2f, 1f, 0.6f) },
+        { "a wider box (64:27): the top and bottom cut evenly", 320f, 135f, new RectF(0f, 0f, 1f, 1f), new RectF(0f, 0.125f, 1f, 0.75f) },
         { "a narrower box (4:3): the sides cut evenly", 240f, 180f, new RectF(0f, 0f, 1f, 1f), new RectF(0.125f, 0f, 0.75f, 1f) },
-        { "a part of the texture: cut inside that part", 200f, 60f, new RectF(0.5f, 0f, 0.5f, 1f), new RectF(0.5f, 0.2f, 0.5f, 0.6f) },
+        { "a part of the texture: cut inside that part", 320f, 135f, new RectF(0.5f, 0f, 0.5f, 1f), new RectF(0.5f, 0.125f, 0.5f, 0.75f) },
     };
 
     [Theory]
