@@ -40,10 +40,10 @@ internal sealed class InterfaceDrawer
         this.log = log;
     }
 
-    /// <summary>Draws the items in their order; labels are laid out (when they changed) with the given measure.</summary>
-    public void Draw(List<InterfaceDrawItem> items, ITextMeasure measure)
+    /// <summary>Draws the items in their order from <paramref name="first"/>; labels are laid out (when they changed) with the given measure.</summary>
+    public void Draw(List<InterfaceDrawItem> items, ITextMeasure measure, int first = 0)
     {
-        for (int i = 0; i < items.Count; i++)
+        for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
             switch (item.Graphic)
