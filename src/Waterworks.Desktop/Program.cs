@@ -137,7 +137,7 @@ internal static class Program
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
         if (adSurface is not null)
         {
-            window.AddOverlay(new AdOverlay(adSurface, HostSetup.AssetsFolder, log));
+            window.AddOverlay(new AdOverlay(adSurface, HostSetup.AssetsFolder, log, firstOpen: runtime.Settings.StartedEmpty));
             runtime.ScreenCover = new AdScreenCover(adSurface);
         }
         // The consent form, a dialog of the system, comes over everything, ads included.

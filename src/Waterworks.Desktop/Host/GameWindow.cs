@@ -242,10 +242,12 @@ internal sealed class GameWindow
                 // A full-screen ad's card hides the game's picture whole: as a phone's game under an ad, it draws
                 // nothing of its own until the ad goes.
                 bool hidden = runtime.ScreenCover?.CoversGame == true;
-                if (hidden) Raylib.ClearBackground(Color.Black);
-                else renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
-                for (int i = 0; i < overlays.Count; i++)
+                int cover = hidden ? -1 : CoveringOverlay(overlayFrame);
+                if (hidden) Raylib.ClearBackground(Color.Black);
+                else if (cover >= 0) renderer.DrawCovered(runtime, width, height);
+                else renderer.Draw(runtime, width, height);
+                for (int i = Math.Max(cover, 0); i < overlays.Count; i++)
                 {
                     if (!hidden || !overlays[i].PartOfTheGame) overlays[i].Draw(overlayFrame);
                 }
@@ -273,6 +275,20 @@ internal sealed class GameWindow
             if (tour is { Finished: true }) return TourEnded(tourShotsOk, frame);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The last overlay that paints the whole window this frame (a loading screen), or -1: what would be drawn before
+    /// it cannot show. A level opens under its loading screen, so its first frames are not drawn only to be hidden.
+    /// </summary>
+    private int CoveringOverlay(in OverlayFrame frame)
+    {
+        int cover = -1;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i].CoversWindow(frame)) cover = i;
+        }
+        return cover;
     }
 
     private bool ScriptedNow(Key key, int from, int to)
