@@ -50,7 +50,7 @@ internal sealed class GameWindow
             {
                 TourKind.FrontEnd => new FrontEndTour(runtime),
                 TourKind.LevelOpenings => new LevelOpeningsTour(runtime),
-                _ => TourRun.FirstLevelRoad(runtime),
+                _ => new LevelTour(runtime),
             });
         }
     }

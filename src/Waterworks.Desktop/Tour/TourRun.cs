@@ -14,9 +14,6 @@ namespace Waterworks.Desktop.Tour;
 /// </summary>
 internal sealed class TourRun(Runtime runtime, Road road)
 {
-    /// <summary>The first level's road, the one its headless road test plays, with the rake's button pressed on the screen.</summary>
-    public static Road FirstLevelRoad(Runtime runtime) => new OneHoleRoad(runtime, 0, "InGame/Rake Button", withKeys: false);
-
     public bool Finished => road.Finished;
 
     /// <summary>This frame the road only waits and looks at nothing: it may be stepped without being drawn.</summary>
