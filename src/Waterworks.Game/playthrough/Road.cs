@@ -153,6 +153,22 @@ public abstract class Road
         Unwatched = false;
     }
 
+    /// <summary>
+    /// Another road walked as a part of this one: its moments are this road's, the frames it does not watch are frames
+    /// this road does not watch, and its failure stops this road with the same words.
+    /// </summary>
+    protected IEnumerable<RoadMoment?> Follow(Road part)
+    {
+        foreach (var moment in part.Play())
+        {
+            Unwatched = part.Unwatched;
+            if (part.Failure is not null) break;
+            yield return moment;
+        }
+        Unwatched = false;
+        if (part.Failure is string failure) Fail(failure);
+    }
+
     protected void Fail(string why)
     {
         Failure ??= why;
