@@ -73,17 +73,17 @@ public sealed class FrontEndLayoutTests : IDisposable
         pages.SelectTab(1);
         Play(0.5f);
         Look("the level selection's second page", Menu);
-        foreach (var (screen, entries) in new[] { ("Screens/Gardeners Screen", Gardeners), ("Screens/Tools Screen", Tools) })
+        // Each screen, its entries, and what else its card shows beside them.
+        foreach (var (screen, entries, beside) in new (string, string[], string[])[] { ("Screens/Gardeners Screen", Gardeners, []), ("Screens/Tools Screen", Tools, ["Tips"]) })
         {
             Find(screen).SetActive(true);
             Play(0.2f);
-            string[] read = [$"{screen}/Card/Title", $"{screen}/Card/Entries", $"{screen}/Card/Tips", .. entries.Select(e => $"{screen}/Card/{e}")];
+            string[] read = [$"{screen}/Card/Title", $"{screen}/Card/Entries", .. beside.Select(b => $"{screen}/Card/{b}")];
             for (int entry = 0; entry < entries.Length; entry++)
             {
                 Find(screen).GetComponent<UnlockableSelection>()!.ShowPlayer(entry);
                 Play(0.1f);
-                Assert.True(Find($"{screen}/Card/{entries[entry]}").ActiveInHierarchy, $"{screen} does not show {entries[entry]}");
-                Look($"{screen} showing entry {entry + 1}", read);
+                Look($"{screen} showing entry {entry + 1}", [.. read, $"{screen}/Card/{entries[entry]}"]);
             }
             Find(screen).SetActive(false);
         }
@@ -121,8 +121,10 @@ public sealed class FrontEndLayoutTests : IDisposable
         }
     }
 
+    // Each element named to be read is on the screen in that state, so the check cannot pass on a hidden panel.
     private void Look(string state, params string[] read)
     {
+        foreach (string path in read) Assert.True(Find(path).ActiveInHierarchy, $"{state}: {path} is not shown");
         foreach (var fault in InterfaceLayout.Faults(runtime!, Measure, read)) faults.Add($"{state}: {fault}");
     }
 }
