@@ -14,9 +14,9 @@ namespace Waterworks.Desktop.Tests.Interface;
 
 /// <summary>
 /// Every front-end screen in the states a player sees it, at the reference size, at the smallest window the host
-/// opens, at 4:3 and 5:4 windows and at wide ones (2.4:1, 21:9): no two things to press overlap, nothing runs off the
-/// screen, nothing the player reads covers another such thing or a thing to press, and every text fits its label and
-/// its panel, measured with the faces the host draws with.
+/// opens, at 4:3 and 5:4 windows, at wide ones (2.4:1, 21:9) and at one resized taller than it is wide: no two things
+/// to press overlap, nothing runs off the screen, nothing the player reads covers another such thing or a thing to
+/// press, and every text fits its label and its panel, measured with the faces the host draws with.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class FrontEndLayoutTests : IDisposable
@@ -42,6 +42,7 @@ public sealed class FrontEndLayoutTests : IDisposable
         { 960, 768 },
         { 1920, 800 },
         { 2560, 1080 },
+        { 960, 1080 },
     };
 
     public void Dispose()
