@@ -17,12 +17,9 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
-# Compiled ahead of time (ReadyToRun) for this machine's runtime, so the start does not wait for the JIT; the tests
-# build the plain way, which compiles faster.
-out="$here/src/Waterworks.Desktop/bin/ReadyToRun"
-dotnet publish "$here/src/Waterworks.Desktop" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
-  -o "$out" -v quiet -nologo
-exe=("$out/Waterworks")
+# Compiled ahead of time (one composite ReadyToRun image, see tools/publish.sh), so neither the start nor a level's
+# first frames wait for the JIT; the tests build the plain way, which compiles faster.
+exe=("$(bash "$here/tools/publish.sh")")
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec "${exe[@]}" "$@"
 else

@@ -9,9 +9,7 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")/../.." && pwd)"
 runs="${1:-2}"
-out="$here/src/Waterworks.Desktop/bin/ReadyToRun"
-dotnet publish "$here/src/Waterworks.Desktop" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
-  -o "$out" -v quiet -nologo >/dev/null
+game="$(bash "$here/tools/publish.sh")"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 python3 - "$here/assets/config/remote-settings.json" "$work/remote.json" <<'PY'
@@ -24,7 +22,7 @@ closes=()
 for frame in $(seq 4250 40 4900); do closes+=(--press "Escape@$frame"); done
 
 for run in $(seq 1 "$runs"); do
-  cmd=("$out/Waterworks" --data-dir "$work/data" --level 1 --start-ads --fill-ads --remote-settings "$work/remote.json" --fixed-step
+  cmd=("$game" --data-dir "$work/data" --level 1 --start-ads --fill-ads --remote-settings "$work/remote.json" --fixed-step
        "${closes[@]}" --smoke 5000 --frame-log "$work/frames.csv" --screenshot "$work/end.png")
   [ -n "${DISPLAY:-}" ] || cmd=(xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}")
   "${cmd[@]}" >"$work/out.txt" 2>&1 || { echo "run $run failed:"; tail -5 "$work/out.txt"; continue; }

@@ -9,16 +9,14 @@
 # Usage: tools/perf/frame-budget.sh [levels]   (default: every level; needs xvfb-run without a display)
 set -euo pipefail
 here="$(cd "$(dirname "$0")/../.." && pwd)"
-out="$here/src/Waterworks.Desktop/bin/ReadyToRun"
-dotnet publish "$here/src/Waterworks.Desktop" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
-  -o "$out" -v quiet -nologo >/dev/null
+game="$(bash "$here/tools/publish.sh")"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 levels="${1:-$(seq 1 "$(grep -c '"type": "NavigationArea"' "$here/assets/scenes/GamePlay.json")")}"
 
 run() {
   local name="$1"; shift
-  local cmd=("$out/Waterworks" "$@")
+  local cmd=("$game" "$@")
   [ -n "${DISPLAY:-}" ] || cmd=(xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}")
   for pass in first second; do
     "${cmd[@]}" >"$work/out.txt" 2>&1 || true

@@ -12,9 +12,7 @@ here="$(cd "$(dirname "$0")/../.." && pwd)"
 shots="${1:?usage: tools/shots/ads.sh <folder>}"
 mkdir -p "$shots"
 shots="$(cd "$shots" && pwd)"
-out="$here/src/Waterworks.Desktop/bin/ReadyToRun"
-dotnet publish "$here/src/Waterworks.Desktop" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
-  -o "$out" -v quiet -nologo >/dev/null
+game="$(bash "$here/tools/publish.sh")"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
@@ -33,7 +31,7 @@ remote first-open '{"IsAdmobAppOpen": false}'
 
 shoot() {
   local name="$1" width="$2" height="$3"; shift 3
-  local cmd=("$out/Waterworks" --data-dir "$work/data-$name-$width" --fixed-step --width "$width" --height "$height" --screenshot "$shots/$name-$width.png" "$@")
+  local cmd=("$game" --data-dir "$work/data-$name-$width" --fixed-step --width "$width" --height "$height" --screenshot "$shots/$name-$width.png" "$@")
   [ -n "${DISPLAY:-}" ] || cmd=(xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}")
   if "${cmd[@]}" >"$work/$name-$width.log" 2>&1; then echo "$shots/$name-$width.png"; else echo "$name at ${width}x$height failed:"; tail -5 "$work/$name-$width.log"; fi
 }

@@ -45,8 +45,8 @@ public abstract class LevelRoad(Runtime runtime, int level, bool withKeys) : Roa
         return null;
     }
 
-    /// <summary>The tool in view at the start goes into the hand.</summary>
-    protected IEnumerable<RoadMoment?> PickTheTool()
+    /// <summary>What the mark is on (the tool in view at the start) goes into the hand.</summary>
+    public IEnumerable<RoadMoment?> PickTheTool()
     {
         foreach (var step in Press(PickButton, Key.E, WithKeys)) yield return step;
         foreach (var step in Wait(0.6f)) yield return step;
@@ -93,7 +93,7 @@ public abstract class LevelRoad(Runtime runtime, int level, bool withKeys) : Roa
     }
 
     /// <summary>Turns the camera with drags on the look area until the middle of the view is on the point.</summary>
-    protected IEnumerable<RoadMoment?> AimAt(Vector3 target, float seconds = 3f)
+    public IEnumerable<RoadMoment?> AimAt(Vector3 target, float seconds = 3f)
     {
         var rig = Part("Player Camera")?.GetComponent<CameraFollow>();
         if (rig is null)

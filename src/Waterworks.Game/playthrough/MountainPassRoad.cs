@@ -8,7 +8,8 @@ namespace Waterworks.Game.Playthrough;
 /// <summary>
 /// The road of a level whose hole stands in a pen behind a heap of stones (the third, and any level of its kind): pick
 /// the pickaxe in view, walk up to the heap, and for each stone step across until it is straight ahead, step into it
-/// and swing; then walk into the hole and open it, and the water reaches the drain.
+/// and swing; then walk into the hole and open it, and the water reaches the drain. Its sideways and forward steps are
+/// public, for a test that walks up to the heap with another tool.
 /// </summary>
 public sealed class MountainPassRoad(Runtime runtime, int level, bool withKeys) : LevelRoad(runtime, level, withKeys)
 {
@@ -56,7 +57,7 @@ public sealed class MountainPassRoad(Runtime runtime, int level, bool withKeys) 
     }
 
     /// <summary>Steps sideways (across the view) until the point is straight ahead.</summary>
-    private IEnumerable<RoadMoment?> StepAcrossTo(Vector3 point, float seconds)
+    public IEnumerable<RoadMoment?> StepAcrossTo(Vector3 point, float seconds)
     {
         var player = PlayerManger.instance!.Transform;
         for (float t = 0f; t < seconds; t += Frame)
@@ -70,8 +71,8 @@ public sealed class MountainPassRoad(Runtime runtime, int level, bool withKeys) 
         KeyboardPilot.Release(Runtime);
     }
 
-    /// <summary>Walks at the stone for a moment, so the player stands right before it, facing it.</summary>
-    private IEnumerable<RoadMoment?> StepInto(Vector3 stone, float seconds)
+    /// <summary>Walks at a stone for a moment, so the player stands right before it, facing it.</summary>
+    public IEnumerable<RoadMoment?> StepInto(Vector3 stone, float seconds)
     {
         var player = PlayerManger.instance!.Transform;
         for (float t = 0f; t < seconds; t += Frame)

@@ -6,7 +6,7 @@ namespace Waterworks.Game.Playthrough;
 /// <summary>
 /// The road of a level whose one hole silts up again after it is dug out (the fifth, and any level of its kind): pick
 /// the tool in view, walk into the hole and open it, and each time the clods drift in, dig every one of them out,
-/// until the hole stays open and the water reaches the drain.
+/// until the hole stays open and the water reaches the drain. Each silting is a moment, and each digging out of it.
 /// </summary>
 public sealed class SiltingRoad(Runtime runtime, int level, bool withKeys) : LevelRoad(runtime, level, withKeys)
 {
@@ -25,7 +25,7 @@ public sealed class SiltingRoad(Runtime runtime, int level, bool withKeys) : Lev
         foreach (var step in OpenTheHole(hole)) yield return step;
         if (Finished) yield break;
 
-        for (int silting = 1; ; silting++)
+        while (true)
         {
             bool blocked = false;
             for (float t = 0f; t < SiltingSeconds && !blocked; t += Frame)
@@ -34,9 +34,10 @@ public sealed class SiltingRoad(Runtime runtime, int level, bool withKeys) : Lev
                 yield return null;
             }
             if (!blocked) break;
-            if (silting == 1) yield return new RoadMoment("05-hole-blocked", tool);
+            yield return new RoadMoment("05-hole-blocked", tool);
             foreach (var step in ClearThePieces(hole, tool)) yield return step;
             if (Finished) yield break;
+            yield return new RoadMoment("05-hole-dug-out", DropButton);
         }
         yield return new RoadMoment("06-hole-cleared", DropButton);
 

@@ -35,6 +35,9 @@ public sealed class WholeGameRoadTests : IDisposable
     private const int SceneAdBreakPeriod = 60;
     private const int RemoteAdBreakPeriod = 120;
 
+    // The level the first ad break comes in: the third, whose mountain pass leaves the player time to sit through it.
+    private const int AdBreakLevel = 2;
+
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "ww-whole-game-" + Guid.NewGuid().ToString("N"));
     private GameFixture game = null!;
     private AdStandIns? ads;
@@ -184,7 +187,7 @@ public sealed class WholeGameRoadTests : IDisposable
     private void WinTheLevel(int level)
     {
         Assert.Equal(level, GameManager.CurrentLevel);
-        if (level == MountainPassLevel.Level && ads is not null)
+        if (level == AdBreakLevel && ads is not null)
         {
             // The ad break's period is up by the third level's opening: it is sat through before the road goes on.
             game.Play(game.Component<GameManager>().cutScneTime[level] + 0.8f);
@@ -256,7 +259,7 @@ public sealed class WholeGameRoadTests : IDisposable
         for (int level = 0; level < levels; level++)
         {
             expected.Add($"level_start(level_number={level})");
-            if (level == MountainPassLevel.Level && ads is not null) expected.Add("inapp_show(inapp_number=1)");
+            if (level == AdBreakLevel && ads is not null) expected.Add("inapp_show(inapp_number=1)");
             expected.Add($"level_complete(level_number={level})");
         }
         Assert.Equal(expected, ReportedLines().Where(e => !e.StartsWith("ad_", StringComparison.Ordinal)));

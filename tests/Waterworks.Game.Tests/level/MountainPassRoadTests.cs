@@ -3,42 +3,74 @@ using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Rendering;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
 
 namespace Waterworks.Game.Tests.Level;
 
 /// <summary>
-/// The third level's road, walked with the keyboard: the hole stands in a pen whose way in is a heap of stones; the
-/// pickaxe breaks the heap, then the player walks in and opens the hole.
+/// The third level played by the road of its kind (<see cref="MountainPassRoad"/>), walked with the keyboard: the hole
+/// stands in a pen whose way in is a heap of stones; the pickaxe breaks the heap, then the player walks in and opens
+/// the hole.
 /// </summary>
 [Collection("Game")]
 public sealed class MountainPassRoadTests : IDisposable
 {
+    private const int Level = 2;
     private readonly GameFixture game = new();
 
     public void Dispose() => game.Dispose();
 
-    private readonly MountainPassLevel road;
+    private MountainPassRoad Road() => new(game.Runtime, Level, withKeys: false);
 
-    public MountainPassRoadTests() => road = new MountainPassLevel(game);
+    private void Walk(float seconds)
+    {
+        game.Runtime.Input.SetKey(Key.W, true);
+        game.Play(seconds);
+        game.Runtime.Input.SetKey(Key.W, false);
+        game.Play(0.1f);
+    }
 
     [Fact]
     public void TheStonesBarTheWay_UntilThePickaxeBreaksThem_ThenTheOpenedHoleWinsTheLevel()
     {
-        GameManager.CurrentLevel = 2;
+        GameManager.CurrentLevel = Level;
         var flow = game.LoadGamePlay();
-        game.Play(5.7f);
-        road.OpenTheWay();
-        var water = game.Object("Level 3/Flowing Water").GetComponent<MoveWater>()!;
+        var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
+        var player = PlayerManger.instance!;
+        var seen = new List<string>();
 
-        Assert.True(game.Runtime.RunUntil(() => water.IsLevelComplete, 150 * 60, GameFixture.Frame));
+        RoadPlayer.Play(game, Road(), moment =>
+        {
+            seen.Add(moment.Name);
+            if (moment.Name == "05-way-blocked")
+            {
+                // Straight at the pen: the heap stops the player short of the hole, however long he walks on.
+                float stoppedAt = player.Transform.Position.Z;
+                Walk(1f);
+                Assert.Equal(stoppedAt, player.Transform.Position.Z, 0.05f);
+                Assert.True(stoppedAt < hole.Transform.Position.Z - 2.6f, $"the player got to z {stoppedAt}");
+                Assert.False(game.Object("InGame/Open Button").ActiveSelf);
+                Assert.True(game.Object("InGame/Pickaxe Button").ActiveSelf);
+            }
+            if (moment.Name == "06-way-cleared")
+            {
+                // Nothing of the heap is left standing in the way: its stones were all there was of it.
+                var shapes = new List<MeshShape>();
+                game.Object("Level 3/Mountain").GetComponentsInChildren(shapes);
+                Assert.Empty(shapes);
+            }
+        });
+
+        Assert.Equal(["01-level", "05-way-blocked", "06-way-cleared", "07-end-scene", "08-level-complete"], seen);
+        Assert.True(hole.IsOpen);
         Assert.True(flow.GetRemainingTime() > 0f, "the water arrived after the countdown");
     }
 
     [Fact]
     public void TheRakeSwungAtTheHeap_SlidesTheHintBannerIntoView_WithThePickaxeHint_AndAwayAgain()
     {
-        GameManager.CurrentLevel = 2;
+        GameManager.CurrentLevel = Level;
         game.LoadGamePlay();
         game.Play(5.7f);
         var hole = game.Object("Level 3/Hole").GetComponent<Hole>()!;
@@ -65,8 +97,9 @@ public sealed class MountainPassRoadTests : IDisposable
         var beforeTheGap = hole.Transform.Position + new Vector3(0f, 0f, -6f);
         Assert.True(Autopilot.WalkTowards(game.Runtime, player, beforeTheGap,
             () => Vector3.Distance(player.Position with { Y = 0 }, beforeTheGap with { Y = 0 }) < 0.5f, 15f), $"the player stands at {player.Position}");
-        road.StrafeTo(hole.Transform.Position.X);
-        road.Walk(2f);
+        var road = Road();
+        RoadPlayer.Take(game, road, road.StepAcrossTo(hole.Transform.Position, 4f));
+        RoadPlayer.Take(game, road, road.StepInto(hole.Transform.Position, 2f));
         game.Hands.Press("InGame/Rake Button");
         game.Play(0.6f);
 
@@ -88,9 +121,9 @@ public sealed class MountainPassRoadTests : IDisposable
     [Fact]
     public void TheThirdLevel_IsLost_WhenNothingIsDone()
     {
-        GameManager.CurrentLevel = 2;
+        GameManager.CurrentLevel = Level;
         var flow = game.LoadGamePlay();
-        game.Play(flow.LevelTotalTime[2] + 0.5f);
+        game.Play(flow.LevelTotalTime[Level] + 0.5f);
         Assert.True(flow.levelFail!.ActiveSelf);
     }
 }

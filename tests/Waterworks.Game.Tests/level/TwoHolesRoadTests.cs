@@ -2,32 +2,43 @@ using System.Numerics;
 using Waterworks.Engine.Input;
 using Waterworks.Engine.Scenes;
 using Waterworks.Game.Level;
+using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Waterworks.Game.Tests.Level;
 
 /// <summary>
-/// The fourth level's road, walked with the keyboard and aimed with drags on the look area: open the hole by the
-/// ditch and rake away what blocks it, throw the rake away, throw both crates out of the pen's gap, walk in and open
-/// the second hole. Only both holes together bring the water to the drain in time.
+/// The fourth level played by the road of its kind (<see cref="TwoHolesRoad"/>), walked with the keyboard and aimed
+/// with drags on the look area: open the hole by the ditch and rake away what blocks it, throw the rake away, throw
+/// both crates out of the pen's gap, walk in and open the second hole. Only both holes together bring the water to
+/// the drain in time; the road's legs taken alone lose the level.
 /// </summary>
 [Collection("Game")]
-public sealed class TwoHolesRoadTests : IDisposable
+public sealed class TwoHolesRoadTests(ITestOutputHelper output) : IDisposable
 {
     private const int Level = 3;
     private readonly GameFixture game = new();
-    private readonly ITestOutputHelper output;
-
-    public TwoHolesRoadTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        road = new TwoHolesLevel(game);
-    }
 
     public void Dispose() => game.Dispose();
 
-    private readonly TwoHolesLevel road;
+    private PlayerManger Player => PlayerManger.instance!;
+
+    private CameraFollow Rig => game.Object("Level 4/Player Camera").GetComponent<CameraFollow>()!;
+
+    private PickAndDropLogic Hand => game.Object("Level 4/Player Camera").GetComponent<PickAndDropLogic>()!;
+
+    private Hole FirstHole => game.Object("Level 4/Hole").GetComponent<Hole>()!;
+
+    private Hole PenHole => game.Object("Level 4/Pen Hole").GetComponent<Hole>()!;
+
+    private MoveWater Water => game.Object("Level 4/Flowing Water").GetComponent<MoveWater>()!;
+
+    private SceneObject Crate(string side) => game.Object($"Level 4/Crate {side}");
+
+    private SceneObject Open => game.Object("InGame/Open Button");
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector3.Distance(a with { Y = 0 }, b with { Y = 0 });
 
     private GameManager Begin()
     {
@@ -38,21 +49,30 @@ public sealed class TwoHolesRoadTests : IDisposable
         return flow;
     }
 
+    private TwoHolesRoad Road() => new(game.Runtime, Level, withKeys: false);
+
+    // What the first hole drifts full of is the trash the rake clears.
+    private void AtMoment(RoadMoment moment)
+    {
+        if (moment.Name == "05-hole-blocked") Assert.True(FirstHole.IsBlockedByTrash, "the first hole is not blocked by trash");
+    }
+
     [Fact]
     public void BothHolesOpened_BringTheWaterToTheDrain_WithinTheCountdown()
     {
         var flow = Begin();
-        road.PickTheRake();
-        road.OpenAndClearTheFirstHole();
-        road.ClearTheGapAndOpenThePenHole();
-        Assert.Equal(2, road.Water.ActiveHoles);
-        float opened = flow.LevelTotalTime[Level] - flow.GetRemainingTime();
+        float opened = float.NaN;
+        RoadPlayer.Play(game, Road(), moment =>
+        {
+            AtMoment(moment);
+            if (moment.Name != "06-pen-hole-open") return;
+            Assert.Equal(2, Water.ActiveHoles);
+            opened = flow.LevelTotalTime[Level] - flow.GetRemainingTime();
+        });
 
-        Assert.True(game.Runtime.RunUntil(() => road.Water.IsLevelComplete, 120 * 60, GameFixture.Frame));
         float remaining = flow.GetRemainingTime();
         output.WriteLine($"both holes open at {opened:0.0} s; won at {flow.LevelTotalTime[Level] - remaining:0.0} of {flow.LevelTotalTime[Level]} s");
         Assert.True(remaining > 0f, "the water arrived after the countdown");
-        game.Play(flow.endSceneTime[Level] + 0.2f);
         Assert.True(flow.levelComplete.ActiveSelf);
         Assert.False(flow.levelFail!.ActiveSelf);
     }
@@ -64,57 +84,64 @@ public sealed class TwoHolesRoadTests : IDisposable
     public void TheLevel_IsLost_WhenEitherHoleStaysShut(bool first, bool pen)
     {
         var flow = Begin();
-        road.PickTheRake();
-        if (first) road.OpenAndClearTheFirstHole();
-        if (pen) road.ClearTheGapAndOpenThePenHole();
-        output.WriteLine($"first {first} pen {pen}: done at {flow.LevelTotalTime[Level] - flow.GetRemainingTime():0.0} s, water at {road.Water.Transform.Position}");
+        var road = Road();
+        RoadPlayer.Take(game, road, road.PickTheTool());
+        Assert.True(Item.itemInHand);
+        if (first) RoadPlayer.Take(game, road, road.ClearTheHolesOutsideThePen(), AtMoment);
+        if (pen) RoadPlayer.Take(game, road, road.ClearTheGapAndOpenThePenHole());
+        Assert.Equal(first, FirstHole.IsOpen);
+        Assert.Equal(pen, PenHole.IsOpen);
+        output.WriteLine($"first {first} pen {pen}: done at {flow.LevelTotalTime[Level] - flow.GetRemainingTime():0.0} s, water at {Water.Transform.Position}");
 
-        game.Runtime.RunUntil(() => flow.levelFail!.ActiveSelf || road.Water.IsLevelComplete, 200 * 60, GameFixture.Frame);
-        output.WriteLine($"ended at {flow.LevelTotalTime[Level] - flow.GetRemainingTime():0.0} s, won {road.Water.IsLevelComplete}");
+        game.Runtime.RunUntil(() => flow.levelFail!.ActiveSelf || Water.IsLevelComplete, 200 * 60, GameFixture.Frame);
+        output.WriteLine($"ended at {flow.LevelTotalTime[Level] - flow.GetRemainingTime():0.0} s, won {Water.IsLevelComplete}");
         Assert.True(flow.levelFail!.ActiveSelf);
-        Assert.False(road.Water.IsLevelComplete);
+        Assert.False(Water.IsLevelComplete);
     }
 
     [Fact]
     public void TheCratesBarThePensGap_AndStayPut_WhenThePlayerWalksIntoThem()
     {
         Begin();
-        var west = road.Crate("West").Transform.Position;
-        var east = road.Crate("East").Transform.Position;
+        var west = Crate("West").Transform.Position;
+        var east = Crate("East").Transform.Position;
         var gapLine = west.Z;
-        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.InFrontOfTheGap, () => TwoHolesLevel.Flat(road.Player.Transform.Position, road.InFrontOfTheGap) < 0.3f, 15f);
-        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.PenHole.Transform.Position, () => false, 4f);
+        var road = Road();
+        RoadPlayer.Take(game, road, road.WalkBeforeTheGap());
+        Autopilot.WalkTowards(game.Runtime, Player.Transform, PenHole.Transform.Position, () => false, 4f);
 
-        Assert.True(road.Player.Transform.Position.Z < gapLine - 0.5f, $"the player got through the gap to {road.Player.Transform.Position}");
-        Assert.False(road.Open.ActiveSelf);
-        Assert.True(TwoHolesLevel.Flat(west, road.Crate("West").Transform.Position) < 0.1f, $"the west crate was shoved to {road.Crate("West").Transform.Position}");
-        Assert.True(TwoHolesLevel.Flat(east, road.Crate("East").Transform.Position) < 0.1f, $"the east crate was shoved to {road.Crate("East").Transform.Position}");
+        Assert.True(Player.Transform.Position.Z < gapLine - 0.5f, $"the player got through the gap to {Player.Transform.Position}");
+        Assert.False(Open.ActiveSelf);
+        Assert.True(Flat(west, Crate("West").Transform.Position) < 0.1f, $"the west crate was shoved to {Crate("West").Transform.Position}");
+        Assert.True(Flat(east, Crate("East").Transform.Position) < 0.1f, $"the east crate was shoved to {Crate("East").Transform.Position}");
     }
 
     [Fact]
     public void ACarriedCrate_DoesNotHoldUpItsCarrier_NorDoesOneThrownAtHisFeetTrapHim()
     {
         Begin();
-        Autopilot.WalkTowards(game.Runtime, road.Player.Transform, road.InFrontOfTheGap, () => TwoHolesLevel.Flat(road.Player.Transform.Position, road.InFrontOfTheGap) < 0.3f, 15f);
+        var road = Road();
+        RoadPlayer.Take(game, road, road.WalkBeforeTheGap());
         game.Play(0.3f);
-        var crate = road.Crate("West");
-        road.PickUp(crate);
+        var crate = Crate("West");
+        RoadPlayer.Take(game, road, road.PickUp(crate.GetComponent<Item>()!));
+        Assert.Same(crate.GetComponent<Item>(), Hand.pickedItem);
 
         // Carried: it walks along in the hand and holds nothing up.
-        var from = road.Player.Transform.Position;
+        var from = Player.Transform.Position;
         var away = from + new Vector3(0, 0, -4f);
-        Assert.True(Autopilot.WalkTowards(game.Runtime, road.Player.Transform, away, () => TwoHolesLevel.Flat(road.Player.Transform.Position, away) < 0.3f, 3f),
-            $"the player carrying the crate stopped at {road.Player.Transform.Position}");
+        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, away, () => Flat(Player.Transform.Position, away) < 0.3f, 3f),
+            $"the player carrying the crate stopped at {Player.Transform.Position}");
 
         // Thrown straight down at his own feet: it lands beside or on him, and he still walks off.
-        Assert.True(Autopilot.AimAt(game.Runtime, road.Rig, road.Player.Transform.Position + new Vector3(0, 0, 0.4f)) || road.Rig.y >= road.Rig.yMaxLimit - 0.5f);
+        Assert.True(Autopilot.AimAt(game.Runtime, Rig, Player.Transform.Position + new Vector3(0, 0, 0.4f)) || Rig.y >= Rig.yMaxLimit - 0.5f);
         // Thrown with its key this time.
         game.Hands.Key(Key.Q);
         game.Play(1.5f);
-        var landed = road.Player.Transform.Position;
-        Assert.True(TwoHolesLevel.Flat(crate.Transform.Position, landed) < 1.5f, $"the crate flew off to {crate.Transform.Position}");
+        var landed = Player.Transform.Position;
+        Assert.True(Flat(crate.Transform.Position, landed) < 1.5f, $"the crate flew off to {crate.Transform.Position}");
         var off = landed + new Vector3(3f, 0, 0);
-        Assert.True(Autopilot.WalkTowards(game.Runtime, road.Player.Transform, off, () => TwoHolesLevel.Flat(road.Player.Transform.Position, off) < 0.3f, 3f),
-            $"the crate at {crate.Transform.Position} trapped the player at {road.Player.Transform.Position}");
+        Assert.True(Autopilot.WalkTowards(game.Runtime, Player.Transform, off, () => Flat(Player.Transform.Position, off) < 0.3f, 3f),
+            $"the crate at {crate.Transform.Position} trapped the player at {Player.Transform.Position}");
     }
 }
