@@ -105,7 +105,7 @@ internal sealed class GameWindow
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var stats = new FrameStats();
-        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(scene.Name);
+        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(tour?.OpeningName(scene.Name) ?? scene.Name);
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;
@@ -186,6 +186,8 @@ internal sealed class GameWindow
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
+            // A frame log's hitches are found by what the tour pressed in their frame: a dig, a pick, a hole opened.
+            if (frameLog is not null && tour?.PressedNow() is string pressed) Log.Info($"The tour pressed {pressed} (frame {frame}).");
             // A dialog of the system takes the focus from the game while it is up, as the window going behind another does.
             string? dialog = ShownDialog();
             bool windowFocused = Raylib.IsWindowFocused() && dialog is null;
@@ -240,10 +242,12 @@ internal sealed class GameWindow
                 // A full-screen ad's card hides the game's picture whole: as a phone's game under an ad, it draws
                 // nothing of its own until the ad goes.
                 bool hidden = runtime.ScreenCover?.CoversGame == true;
-                if (hidden) Raylib.ClearBackground(Color.Black);
-                else renderer.Draw(runtime, width, height);
                 var overlayFrame = new OverlayFrame(runtime, fonts, width, height);
-                for (int i = 0; i < overlays.Count; i++)
+                int cover = hidden ? -1 : CoveringOverlay(overlayFrame);
+                if (hidden) Raylib.ClearBackground(Color.Black);
+                else if (cover >= 0) renderer.DrawCovered(runtime, width, height);
+                else renderer.Draw(runtime, width, height);
+                for (int i = Math.Max(cover, 0); i < overlays.Count; i++)
                 {
                     if (!hidden || !overlays[i].PartOfTheGame) overlays[i].Draw(overlayFrame);
                 }
@@ -268,9 +272,23 @@ internal sealed class GameWindow
             }
 
             if (smokeDone) return shotOk;
-            if (tour is { Finished: true }) return TourEnded(tourShotsOk);
+            if (tour is { Finished: true }) return TourEnded(tourShotsOk, frame);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The last overlay that paints the whole window this frame (a loading screen), or -1: what would be drawn before
+    /// it cannot show. A level opens under its loading screen, so its first frames are not drawn only to be hidden.
+    /// </summary>
+    private int CoveringOverlay(in OverlayFrame frame)
+    {
+        int cover = -1;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i].CoversWindow(frame)) cover = i;
+        }
+        return cover;
     }
 
     private bool ScriptedNow(Key key, int from, int to)
@@ -320,11 +338,12 @@ internal sealed class GameWindow
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started."));
     }
 
-    private bool TourEnded(bool shotsOk)
+    private bool TourEnded(bool shotsOk, int frame)
     {
         if (tour!.Failure is string failure)
         {
-            Log.Error($"The tour stopped: {failure}.");
+            // The frame names where a frame log's lines of the failure are.
+            Log.Error($"The tour stopped: {failure} (frame {frame}).");
             return false;
         }
         Log.Info($"The tour is over; its screenshots are in {Path.GetFullPath(options.TourFolder!)}.");

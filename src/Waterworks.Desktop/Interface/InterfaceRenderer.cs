@@ -25,6 +25,9 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
     private InterfaceDrawer? drawer;
     private VideoTextureUploads? videos;
     private PictureDecoder? pictures;
+    // This frame's items, collected before the 3D scene is drawn, and the last of them that covers the window.
+    private bool collected;
+    private int cover = -1;
 
     public InterfaceRenderer(Runtime runtime, string assetsFolder, Log log)
     {
@@ -45,14 +48,29 @@ internal sealed class InterfaceRenderer : IOverlayRenderer, IDisposable
         drawer = new InterfaceDrawer(surface, regular, bold, textures, log, videos);
     }
 
+    public bool CoversWindow(in OverlayFrame frame)
+    {
+        Collect(frame);
+        return cover >= 0;
+    }
+
     public void Draw(in OverlayFrame frame)
+    {
+        if (!collected) Collect(frame);
+        collected = false;
+        if (items.Count == 0) return;
+        surface.Begin();
+        // What lies under the cover cannot show.
+        drawer!.Draw(items, runtime.Interface.TextMeasure, Math.Max(cover, 0));
+        surface.End();
+    }
+
+    private void Collect(in OverlayFrame frame)
     {
         if (drawer is null) Open(frame.Fonts);
         runtime.Interface.CollectDrawItems(items);
-        if (items.Count == 0) return;
-        surface.Begin();
-        drawer!.Draw(items, runtime.Interface.TextMeasure);
-        surface.End();
+        cover = WindowCover.LastCovering(items, frame.Width, frame.Height);
+        collected = true;
     }
 
     private Texture2D? LoadTexture(string path)

@@ -17,6 +17,12 @@ internal interface IOverlayRenderer
     void Draw(in OverlayFrame frame);
 
     /// <summary>
+    /// Asked before the 3D scene is drawn: true when what this overlay draws in this frame paints the whole window in
+    /// opaque colours, so nothing drawn before it would show.
+    /// </summary>
+    bool CoversWindow(in OverlayFrame frame) => false;
+
+    /// <summary>
     /// Part of the game's own picture (its interface), which a full-screen ad hides whole: not drawn while one is up.
     /// </summary>
     bool PartOfTheGame => false;

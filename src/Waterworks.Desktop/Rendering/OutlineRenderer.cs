@@ -119,8 +119,7 @@ internal sealed unsafe class OutlineRenderer : IDisposable
     /// </summary>
     public void DrawRims(int width, int height)
     {
-        var mask = masks[1 - drawing];
-        drawing = 1 - drawing;
+        var mask = Turn();
         if (!mask.Pending) return;
         mask.Pending = false;
         var area = mask.Area;
@@ -136,6 +135,17 @@ internal sealed unsafe class OutlineRenderer : IDisposable
         Raylib.DrawTexturePro(texture, source, new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Turns to the other mask as <see cref="DrawRims"/> does, in a frame whose picture is covered.</summary>
+    public void SkipRims() => Turn().Pending = false;
+
+    // The mask drawn a frame before, whose rims show now; the other one is drawn next.
+    private Mask Turn()
+    {
+        var shown = masks[1 - drawing];
+        drawing = 1 - drawing;
+        return shown;
     }
 
     private void EnsureMask(Mask mask, int width, int height)

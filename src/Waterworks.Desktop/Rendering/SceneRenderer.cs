@@ -100,6 +100,22 @@ internal sealed class SceneRenderer : IDisposable
         outlines.DrawRims(width, height);
     }
 
+    /// <summary>
+    /// A frame whose picture the interface covers whole: nothing is drawn, but what a drawn frame keeps up is kept up
+    /// (the meshes made ahead, the terrains' meshes, the outline mask the next frame shows).
+    /// </summary>
+    public void DrawCovered(Runtime runtime, int width, int height)
+    {
+        terrains.MakeNextAhead();
+        ShapesDrawn = 0;
+        collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene, width, height);
+        if (collector.Camera is null) return;
+        Open();
+        outlines.DrawMask(runtime, collector, meshes, width, height);
+        outlines.SkipRims();
+        terrains.Prepare(runtime);
+    }
+
     /// <summary>Makes the meshes of a scene's terrains (switched off ones too) in the frames to come, before it is shown.</summary>
     public void MakeAhead(Scene scene)
     {

@@ -66,10 +66,7 @@ internal sealed class TerrainRenderer : IDisposable
     {
         ChunksDrawn = 0;
         CoarseChunksDrawn = 0;
-        LiveComponents.Collect(runtime, found);
-        // Before any new terrain looks for a kept mesh: the terrain a new one replaces this frame (the level's own,
-        // switched off for its digging copy) holds the very map the new one starts from.
-        KeepGone();
+        FindLive(runtime);
         if (frame.Camera is { } camera)
         {
             var frustum = Frustum.FromViewProjection(frame.View * frame.Projection);
@@ -81,6 +78,26 @@ internal sealed class TerrainRenderer : IDisposable
                 DrawTerrain(terrain, entry, frustum, eye, fogged ? camera.FogEnd : float.PositiveInfinity, material);
             }
         }
+    }
+
+    /// <summary>
+    /// Brings every terrain's mesh up to date without drawing, in a frame whose picture is covered: the meshes of
+    /// terrains that left are kept and new ones are taken or built, so the first frame shown only draws.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        ChunksDrawn = 0;
+        CoarseChunksDrawn = 0;
+        FindLive(runtime);
+        foreach (var terrain in found) Prepare(terrain);
+    }
+
+    private void FindLive(Runtime runtime)
+    {
+        LiveComponents.Collect(runtime, found);
+        // Before any new terrain looks for a kept mesh: the terrain a new one replaces this frame (the level's own,
+        // switched off for its digging copy) holds the very map the new one starts from.
+        KeepGone();
     }
 
     private Drawn Prepare(Terrain terrain)

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine;
-using Waterworks.Game.Platform;
 using Waterworks.Game.Playthrough;
-using Waterworks.Services.Display;
 
 namespace Waterworks.Desktop.Tour;
 
@@ -14,7 +12,7 @@ namespace Waterworks.Desktop.Tour;
 /// the first level's own road to its success panel, and Home back to the menu. Every full-screen ad is closed by
 /// pressing its close button where it is drawn. It asks for a screenshot of every screen on the way.
 /// </summary>
-internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
+internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
 {
     private const int Tips = 4;
 
@@ -70,16 +68,8 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         yield return new RoadMoment("07-play-loading");
 
         foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
-        var level = TourRun.FirstLevelRoad(Runtime);
-        foreach (var moment in level.Play())
-        {
-            if (level.Failure is string failure)
-            {
-                Fail(failure);
-                yield break;
-            }
-            yield return moment is null ? null : moment with { Name = "08-level-" + moment.Name };
-        }
+        foreach (var moment in Follow(TourRun.FirstLevelRoad(Runtime), "08-level-")) yield return moment;
+        if (Finished) yield break;
 
         foreach (var _ in Press("LevelComplete/Panel/Buttons/Home")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
@@ -132,54 +122,5 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         yield return new RoadMoment("06h-tools");
         foreach (var _ in Press("Screens/Tools Screen/Card/Back")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-    }
-
-    private static readonly TimeSpan AdPatience = TimeSpan.FromSeconds(60);
-
-    private AdSurface? Ads => (Runtime.ScreenCover as AdScreenCover)?.Surface;
-
-    private bool CloseIsUp() => Ads is { } ads && ads.TryGetFullScreen(out var ad) && ad.SecondsToClose <= 0 && ad.SecondsToReward <= 0;
-
-    // Whatever full-screen ad is up (the slot's, or an app-open ad that followed it) is closed once it can be, until
-    // none has come for a second.
-    private IEnumerable<RoadMoment?> CloseAds()
-    {
-        for (float quiet = 0f; quiet < 1f; quiet += Frame)
-        {
-            if (Ads?.HasFullScreen != true) yield return null;
-            else
-            {
-                quiet = 0f;
-                foreach (var _ in WaitForTheAd(CloseIsUp, "a full-screen ad never showed its close button")) yield return null;
-                foreach (var _ in PressClose()) yield return null;
-            }
-        }
-    }
-
-    // The ad stand-ins count their close buttons and rewards on the machine's clock, while the tour steps frames as fast
-    // as they come: a card under which nothing else is drawn goes by in far more frames than its seconds hold, so the
-    // wait for it is bounded in real seconds.
-    private IEnumerable<RoadMoment?> WaitForTheAd(Func<bool> condition, string failure)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > AdPatience)
-            {
-                Fail(failure);
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    // Down and up on the ad card's close button, where the ads draw it in this window.
-    private IEnumerable<RoadMoment?> PressClose()
-    {
-        var at = AdLayout.Card(Runtime.Screen.Width, Runtime.Screen.Height).Close.Centre;
-        Runtime.Input.SetPointer(at, true);
-        yield return null;
-        Runtime.Input.SetPointer(at, false);
-        yield return null;
     }
 }

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using Waterworks.Engine;
+using Waterworks.Engine.Input;
+using Waterworks.Game.Level;
 using Waterworks.Game.Playthrough;
 
 namespace Waterworks.Desktop.Tour;
@@ -19,6 +22,10 @@ internal sealed class TourRun(Runtime runtime, Road road)
     /// <summary>This frame the road only waits and looks at nothing: it may be stepped without being drawn.</summary>
     public bool Unwatched => road.Unwatched;
 
+    /// <summary>The scene that opens now as the frame summary names it: a level with the way the openings tour opened it.</summary>
+    public string OpeningName(string scene) =>
+        road is LevelOpeningsTour { OpenedBy: string by } && scene == GameManager.GameScene ? $"{scene} by {by}" : scene;
+
     /// <summary>Why the road stopped short, when it did.</summary>
     public string? Failure => road.Failure;
 
@@ -27,6 +34,20 @@ internal sealed class TourRun(Runtime runtime, Road road)
 
     /// <summary>Drives this frame's input; call after the host has read the real keyboard and before the step.</summary>
     public void BeforeStep() => road.BeforeStep();
+
+    /// <summary>
+    /// What the road pressed this frame, after <see cref="BeforeStep"/>: the element under the pointer it put down
+    /// (the ground, for a tap on the landscape), or none.
+    /// </summary>
+    public string? PressedNow()
+    {
+        var input = runtime.Input;
+        if (!input.PointerPressed) return null;
+        var at = input.PointerPosition;
+        return runtime.Interface.ElementAt(at) is { } element
+            ? PointerPilot.PathOf(element)
+            : string.Create(CultureInfo.InvariantCulture, $"the landscape at ({at.X:0}, {at.Y:0})");
+    }
 
     /// <summary>Writes what this frame's moment shows beside its screenshot in the folder.</summary>
     public void SaveShown(string folder)
