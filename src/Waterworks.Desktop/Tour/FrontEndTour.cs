@@ -26,11 +26,16 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
 
         foreach (var _ in WaitFor(() => Scene == "Tutorial", 5f, "the splash never gave way to the tutorial")) yield return null;
         foreach (var _ in Wait(2.5f)) yield return null;
-        yield return new RoadMoment("02-intro");
+        yield return new RoadMoment("02-intro", "Tutorial/Intro/Intro 1/Picture");
 
+        // Only the first tip is photographed: the waits for the others are frames nobody looks at, which the window
+        // steps without drawing. The menu is drawn from its first frame on: its video shows what it has been drawn.
         for (int tip = 1; tip <= Tips; tip++)
         {
-            foreach (var _ in WaitFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, $"tip {tip} never asked to go on")) yield return null;
+            string failure = $"tip {tip} never asked to go on";
+            var waitForTheTip = tip == 1 ? WaitFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, failure)
+                : WaitUnwatchedFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, failure);
+            foreach (var _ in waitForTheTip) yield return null;
             if (tip == 1)
             {
                 foreach (var _ in Wait(0.5f)) yield return null;
@@ -53,7 +58,7 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
         }
         foreach (var _ in Swipe(card.Center + new Vector2(220, 0), card.Center - new Vector2(220, 0))) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("05-menu-next-page");
+        yield return new RoadMoment("05-menu-next-page", "Menu/Pages/Page 2/Level 4");
 
         foreach (var _ in Press("Menu/Tabs/Tab 1")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
@@ -65,7 +70,7 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
         foreach (var shot in MenuScreens()) yield return shot;
 
         foreach (var _ in Press("Menu/Play")) yield return null;
-        yield return new RoadMoment("07-play-loading");
+        yield return new RoadMoment("07-play-loading", "LoadingOverlay/Text");
 
         foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
         foreach (var moment in Follow(TourRun.FirstLevelRoad(Runtime), "08-level-")) yield return moment;
@@ -73,10 +78,10 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
 
         foreach (var _ in Press("LevelComplete/Panel/Buttons/Home")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-        yield return new RoadMoment("09-home-loading");
+        yield return new RoadMoment("09-home-loading", "SceneChange/Card/Text");
         foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "Home never went back to the menu")) yield return null;
         foreach (var _ in Wait(1.6f)) yield return null;
-        yield return new RoadMoment("10-home-menu");
+        yield return new RoadMoment("10-home-menu", "Menu/Play");
     }
 
     // The menu's first ad slot brings an interstitial over the menu; the purse's + a rewarded ad, watched to its reward.
@@ -106,7 +111,7 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
     {
         foreach (var _ in Press("Menu/Gardeners")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06e-gardeners");
+        yield return new RoadMoment("06e-gardeners", "Screens/Gardeners Screen/Card/Choose");
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Entries/Entry 2")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
         yield return new RoadMoment("06f-gardener-locked", "Screens/Gardeners Screen/Card/Unlock");
@@ -119,7 +124,7 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Back")) yield return null;
         foreach (var _ in Press("Menu/Tools")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06h-tools");
+        yield return new RoadMoment("06h-tools", "Screens/Tools Screen/Card/Rake/Portrait");
         foreach (var _ in Press("Screens/Tools Screen/Card/Back")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
     }

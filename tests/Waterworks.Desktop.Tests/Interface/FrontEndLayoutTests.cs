@@ -14,9 +14,9 @@ namespace Waterworks.Desktop.Tests.Interface;
 
 /// <summary>
 /// Every front-end screen in the states a player sees it, at the reference size, at the smallest window the host
-/// opens, at 4:3 and 5:4 windows and at wide ones (2.4:1, 21:9): no two things to press overlap, nothing runs off the
-/// screen, nothing the player reads covers another such thing or a thing to press, and every text fits its label and
-/// its panel, measured with the faces the host draws with.
+/// opens, at 4:3 and 5:4 windows, at wide ones (2.4:1, 21:9) and at one resized taller than it is wide: no two things
+/// to press overlap, nothing runs off the screen, nothing the player reads covers another such thing or a thing to
+/// press, and every text fits its label and its panel, measured with the faces the host draws with.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class FrontEndLayoutTests : IDisposable
@@ -42,6 +42,7 @@ public sealed class FrontEndLayoutTests : IDisposable
         { 960, 768 },
         { 1920, 800 },
         { 2560, 1080 },
+        { 960, 1080 },
     };
 
     public void Dispose()
@@ -73,17 +74,17 @@ public sealed class FrontEndLayoutTests : IDisposable
         pages.SelectTab(1);
         Play(0.5f);
         Look("the level selection's second page", Menu);
-        foreach (var (screen, entries) in new[] { ("Screens/Gardeners Screen", Gardeners), ("Screens/Tools Screen", Tools) })
+        // Each screen, its entries, and what else its card shows beside them.
+        foreach (var (screen, entries, beside) in new (string, string[], string[])[] { ("Screens/Gardeners Screen", Gardeners, []), ("Screens/Tools Screen", Tools, ["Tips"]) })
         {
             Find(screen).SetActive(true);
             Play(0.2f);
-            string[] read = [$"{screen}/Card/Title", $"{screen}/Card/Entries", $"{screen}/Card/Tips", .. entries.Select(e => $"{screen}/Card/{e}")];
+            string[] read = [$"{screen}/Card/Title", $"{screen}/Card/Entries", .. beside.Select(b => $"{screen}/Card/{b}")];
             for (int entry = 0; entry < entries.Length; entry++)
             {
                 Find(screen).GetComponent<UnlockableSelection>()!.ShowPlayer(entry);
                 Play(0.1f);
-                Assert.True(Find($"{screen}/Card/{entries[entry]}").ActiveInHierarchy, $"{screen} does not show {entries[entry]}");
-                Look($"{screen} showing entry {entry + 1}", read);
+                Look($"{screen} showing entry {entry + 1}", [.. read, $"{screen}/Card/{entries[entry]}"]);
             }
             Find(screen).SetActive(false);
         }
@@ -121,8 +122,10 @@ public sealed class FrontEndLayoutTests : IDisposable
         }
     }
 
+    // Each element named to be read is on the screen in that state, so the check cannot pass on a hidden panel.
     private void Look(string state, params string[] read)
     {
+        foreach (string path in read) Assert.True(Find(path).ActiveInHierarchy, $"{state}: {path} is not shown");
         foreach (var fault in InterfaceLayout.Faults(runtime!, Measure, read)) faults.Add($"{state}: {fault}");
     }
 }
