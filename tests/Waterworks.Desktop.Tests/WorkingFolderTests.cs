@@ -10,6 +10,10 @@ public sealed class WorkingFolderTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
+    // run.sh publishes the shipped build first: one composite image of the game and the .NET libraries, about 40 s
+    // on a quiet machine after a change and several times that while the rest of the suite runs beside it.
+    private static readonly TimeSpan RunShTimeout = TimeSpan.FromMinutes(10);
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-cwd-" + Guid.NewGuid().ToString("N"));
 
     public WorkingFolderTests() => Directory.CreateDirectory(folder);
@@ -56,7 +60,7 @@ public sealed class WorkingFolderTests : IDisposable
         Xvfb.Require();
         string runSh = Path.Combine(Repository.Root, "run.sh");
         var result = HostProcess.Run("bash", [runSh, "--demo", "--smoke", "20", "--fixed-step", "--screenshot", "out/shot.png", "--data-dir", "user"],
-            Timeout, environment: env =>
+            RunShTimeout, environment: env =>
             {
                 // A display would make run.sh open a real window; the virtual one it starts is the same for the test.
                 env.Remove("DISPLAY");
