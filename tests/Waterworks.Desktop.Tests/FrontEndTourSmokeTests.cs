@@ -11,7 +11,9 @@ namespace Waterworks.Desktop.Tests;
 /// </summary>
 public sealed class FrontEndTourSmokeTests : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
+    // About 90 s alone, of which the ads' own timers in real seconds are some 30; the rest of the suite runs beside it,
+    // so the limit only catches a tour that hangs.
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(8);
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "waterworks-front-end-tour-smoke-" + Guid.NewGuid().ToString("N"));
 
