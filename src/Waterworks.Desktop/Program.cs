@@ -116,7 +116,7 @@ internal static class Program
         // The ad stand-ins read their settings and start their threads while the window opens too; the surface their
         // ads are drawn on is there at once, for the window's overlay.
         var adSurface = options.Demo ? null : new AdSurface();
-        bool fillAds = options.AdPreview is not null || options.Tour == TourKind.FrontEnd || options.FillAds;
+        bool fillAds = options.AdPreview is not null || options.Tour is TourKind.FrontEnd or TourKind.LevelOpenings || options.FillAds;
         var adsStarting = adSurface is null
             ? Task.FromResult<AdServiceSetup?>(null)
             : Task.Run<AdServiceSetup?>(() => new AdServiceSetup(runtime, HostSetup.AssetsFolder, dataDirectory, folderFault is not null, fillAds, adSurface));
@@ -137,7 +137,7 @@ internal static class Program
         window.AddOverlay(new InterfaceRenderer(runtime, HostSetup.AssetsFolder, log));
         if (adSurface is not null)
         {
-            window.AddOverlay(new AdOverlay(adSurface, HostSetup.AssetsFolder, log));
+            window.AddOverlay(new AdOverlay(adSurface, HostSetup.AssetsFolder, log, firstOpen: runtime.Settings.StartedEmpty));
             runtime.ScreenCover = new AdScreenCover(adSurface);
         }
         // The consent form, a dialog of the system, comes over everything, ads included.

@@ -69,7 +69,7 @@ def ads_manager(remote_setting_ref="remote.settings"):
     fields["remoteSetting"] = {"ref": remote_setting_ref}
     return {"id": "ads", "name": "Ads",
             "components": [
-                {"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 900}},
+                {"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "FitsReference": True, "SortOrder": 900}},
                 _box((0, 0), (0, 0)),
                 {"type": "Ads_Manager", "id": "ads.manager", "fields": fields},
             ],

@@ -52,7 +52,9 @@ def label(text, size, colour=INK, style="Bold", align="MiddleCentre", wrap=False
     if id: c["id"] = id
     return c
 def canvas(sort=0):
-    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": sort}},
+    """A screen's canvas: the whole 1280x720 layout fits in any window, and a window of another shape only adds room
+    along one side, which the elements anchored to an edge or a corner move out into."""
+    return [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "FitsReference": True, "SortOrder": sort}},
             box((0, 0), (0, 0))]
 def call(target, method, argument=None):
     c = {"Target": ref(target), "Method": method}
@@ -61,7 +63,12 @@ def call(target, method, argument=None):
 def button(name, text, colour, layout, calls, id=None, text_size=36, text_id=None, face_id=None):
     return obj(name, id=id, comps=[layout, image(colour, 30, True, id=face_id), {"type": "Button", "fields": {"Calls": calls}}],
                children=[obj("Label", comps=[stretch(), label(text, text_size, FOAM, id=text_id)])])
-def backdrop(): return obj("Backdrop", comps=[stretch(), image("#ffffff", 0, True, BACKDROP)])
+def backdrop(tint="#ffffff", takes=True):
+    """The landscape behind a screen, over the whole window: a window of another shape than the picture's cuts a
+    little off its sides or its sky and water rather than stretching the hills and the sun."""
+    b = obj("Backdrop", comps=[stretch(), image(tint, 0, takes, BACKDROP)])
+    b["components"][1]["fields"]["CropToFill"] = True
+    return b
 def heading(text, size, pos, width=1100, colour=DEEP, shade=FOAM, anchor=(0.5, 1)):
     """A title with a light shade under it, so it reads on the sky as well as on the hills."""
     return obj("Heading", comps=[at(anchor, pos, (width, size * 1.6))], children=[
@@ -210,7 +217,7 @@ def menu():
             marks.append(ref(f"level{n}.mark"))
             locks.append(ref(f"level{n}.lock"))
     loading = obj("Loading", id="menu.loading", active=False, comps=[stretch(), image(DEEP, 0, True)], children=[
-        obj("Backdrop", comps=[stretch(), image("#ffffff59", 0, False, BACKDROP)]),
+        backdrop("#ffffff59", takes=False),
         obj("Card", comps=[at((0.5, 0.5), (0, 0), (680, 200)), image(SAND, 30)], children=[
             obj("Text", comps=[at((0.5, 1), (0, -30), (620, 60)), label("Loading…", 44, DEEP)]),
             obj("Track", comps=[at((0.5, 0), (0, 44), (580, 30))], children=[bar("menu.bar", 580, 30)]),

@@ -47,7 +47,7 @@ public class AdHostFrameBenchmarks
         renderer = new SceneRenderer(log) { Particles = particles, Lines = new LineDrawer() };
         interfaceRenderer = new InterfaceRenderer(bench.Runtime, HostSetup.AssetsFolder, log);
         interfaceRenderer.Open(fonts);
-        overlay = new AdOverlay(bench.Surface, HostSetup.AssetsFolder, log);
+        overlay = new AdOverlay(bench.Surface, HostSetup.AssetsFolder, log, firstOpen: false);
         overlay.Open(fonts);
         audio = new AudioPlayer(bench.Runtime, log);
         // Everything shown built and uploaded, the card's texts and picture included.

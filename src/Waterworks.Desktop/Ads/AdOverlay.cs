@@ -19,7 +19,7 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
 
     private const string Title = "Waterworks";
     private const string Line = "Dig the ground, clear the holes and lead the water home.";
-    private const string ShortLine = "Lead the water home!";
+    public const string ShortLine = "Lead the water home!";
     private const string PlayNow = "Play now";
 
     private static readonly Color Backdrop = new(12, 40, 48, 255);
@@ -36,13 +36,16 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
     private readonly string assetsFolder;
     private readonly Log log;
     private readonly AdText text = new();
+    private readonly AppOpenGreeting greeting;
     private AdViewState[] views = new AdViewState[8];
     private Texture2D? picture;
     private PictureDecoder? reading;
     private string? pictureFile;
 
-    public AdOverlay(AdSurface surface, string assetsFolder, Log log)
+    /// <param name="firstOpen">Nothing was stored for this user when the game started: its first open.</param>
+    public AdOverlay(AdSurface surface, string assetsFolder, Log log, bool firstOpen)
     {
+        greeting = new AppOpenGreeting(firstOpen);
         this.surface = surface;
         this.assetsFolder = assetsFolder;
         this.log = log;
@@ -159,11 +162,10 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
         var layout = AdLayout.Card(frame.Width, frame.Height);
         float s = layout.Scale;
         Raylib.DrawRectangle(0, 0, frame.Width, frame.Height, Backdrop);
-        var panel = new AdRect(layout.Picture.X - 24 * s, layout.Picture.Y - 24 * s, layout.Picture.Width + 48 * s, layout.Play.Bottom - layout.Picture.Y + 48 * s);
-        Raylib.DrawRectangleRounded(Rect(panel), 0.06f, 12, Card);
+        Raylib.DrawRectangleRounded(Rect(layout.Panel), 0.06f, 12, Card);
         DrawPicture(layout.Picture);
         text.DrawCentred(frame.Fonts.Bold, Title, frame.Width / 2f, layout.TitleTop, 44 * s, Paper);
-        text.DrawCentred(frame.Fonts.Regular, Subtitle(ad.Kind), frame.Width / 2f, layout.TitleTop + 52 * s, 22 * s, Muted);
+        text.DrawCentred(frame.Fonts.Regular, Subtitle(ad), frame.Width / 2f, layout.TitleTop + 52 * s, 22 * s, Muted);
         Raylib.DrawRectangleRounded(Rect(layout.Play), 0.5f, 12, Play);
         text.DrawCentred(frame.Fonts.Bold, PlayNow, layout.Play.Centre.X, layout.Play.Y + 15 * s, 28 * s, Paper);
 
@@ -222,10 +224,10 @@ internal sealed class AdOverlay : IOverlayRenderer, IDisposable
         Raylib.DrawRectangleRec(new Rectangle(at.X + at.Width * 0.45f, at.Y + at.Height * 0.42f, at.Width * 0.5f, at.Height * 0.08f), Water);
     }
 
-    private static string Subtitle(FullScreenAdKind kind) => kind switch
+    private string Subtitle(in FullScreenAdState ad) => ad.Kind switch
     {
         FullScreenAdKind.Rewarded => "Watch to the end to earn your reward.",
-        FullScreenAdKind.AppOpen => "Welcome back! " + ShortLine,
+        FullScreenAdKind.AppOpen => greeting.For(ad),
         _ => Line,
     };
 

@@ -107,7 +107,7 @@ internal sealed class GameWindow
         using var stats = new FrameStats();
         runtime.Scenes.SceneLoaded += scene =>
         {
-            stats.SceneOpened(scene.Name);
+            stats.SceneOpened(tour?.OpeningName(scene.Name) ?? scene.Name);
             renderer.SceneOpened(scene);
         };
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
@@ -190,6 +190,8 @@ internal sealed class GameWindow
             // A tap lets go where it pressed, in the next frame, so a tap on a button clicks it.
             lastTap = press;
             tour?.BeforeStep();
+            // A frame log's hitches are found by what the tour pressed in their frame: a dig, a pick, a hole opened.
+            if (frameLog is not null && tour?.PressedNow() is string pressed) Log.Info($"The tour pressed {pressed} (frame {frame}).");
             // A dialog of the system takes the focus from the game while it is up, as the window going behind another does.
             string? dialog = ShownDialog();
             bool windowFocused = Raylib.IsWindowFocused() && dialog is null;
@@ -274,7 +276,7 @@ internal sealed class GameWindow
             }
 
             if (smokeDone) return shotOk;
-            if (tour is { Finished: true }) return TourEnded(tourShotsOk);
+            if (tour is { Finished: true }) return TourEnded(tourShotsOk, frame);
         }
         return true;
     }
@@ -340,11 +342,12 @@ internal sealed class GameWindow
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started."));
     }
 
-    private bool TourEnded(bool shotsOk)
+    private bool TourEnded(bool shotsOk, int frame)
     {
         if (tour!.Failure is string failure)
         {
-            Log.Error($"The tour stopped: {failure}.");
+            // The frame names where a frame log's lines of the failure are.
+            Log.Error($"The tour stopped: {failure} (frame {frame}).");
             return false;
         }
         Log.Info($"The tour is over; its screenshots are in {Path.GetFullPath(options.TourFolder!)}.");

@@ -62,11 +62,16 @@ internal sealed class InterfaceDrawer
         if (image.Sprite is { Length: > 0 } sprite && textures.TryGet(sprite, out var texture))
         {
             var quad = item.FillQuad;
+            var uv = item.Uv;
             if (image.PreserveAspect && texture.Height > 0)
             {
                 quad = QuadGeometry.Part(QuadGeometry.FitAspect(item.Quad, (float)texture.Width / texture.Height), item.Uv);
             }
-            surface.DrawTexture(texture, quad, item.Uv, colour);
+            else if (image.CropToFill && texture.Height > 0)
+            {
+                uv = QuadGeometry.CropAspect(item.Quad, item.Uv, (float)texture.Width / texture.Height);
+            }
+            surface.DrawTexture(texture, quad, uv, colour);
             return;
         }
         Fill(item.FillQuad, image.CornerRadius * item.ScaleFactor, colour);

@@ -5,7 +5,7 @@ namespace Waterworks.Desktop.Interface;
 
 /// <summary>
 /// Screen-space maths for the interface's quads: whether one is an upright rectangle (raylib's own shapes can draw
-/// it), the part of one that a piece of its picture covers, the picture fitted in it, and the outline of one with
+/// it), the part of one that a piece of its picture covers, the picture fitted in it or cut to cover it, and the outline of one with
 /// rounded corners.
 /// </summary>
 internal static class QuadGeometry
@@ -46,6 +46,20 @@ internal static class QuadGeometry
         if (width / height > aspect) u = height * aspect / width;
         else v = width / aspect / height;
         return Part(q, new RectF((1f - u) * 0.5f, (1f - v) * 0.5f, u, v));
+    }
+
+    /// <summary>
+    /// The centred part of a picture's texture rectangle (fractions, v down) that covers the quad with the picture's
+    /// width-to-height ratio: the whole picture along one side, what overflows the other side cut off evenly.
+    /// </summary>
+    public static RectF CropAspect(in Quad q, RectF uv, float aspect)
+    {
+        float width = Vector2.Distance(q.TopLeft, q.TopRight);
+        float height = Vector2.Distance(q.TopLeft, q.BottomLeft);
+        if (aspect <= 0f || width <= 0f || height <= 0f) return uv;
+        float shown = width / height / aspect;
+        float u = MathF.Min(1f, shown), v = MathF.Min(1f, 1f / shown);
+        return new RectF(uv.X + uv.Width * (1f - u) * 0.5f, uv.Y + uv.Height * (1f - v) * 0.5f, uv.Width * u, uv.Height * v);
     }
 
     /// <summary>Segments for a corner of the given radius in pixels: enough that no facet shows, few for small corners.</summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine;
-using Waterworks.Game.Platform;
 using Waterworks.Game.Playthrough;
-using Waterworks.Services.Display;
 
 namespace Waterworks.Desktop.Tour;
 
@@ -14,7 +12,7 @@ namespace Waterworks.Desktop.Tour;
 /// the first level's own road to its success panel, and Home back to the menu. Every full-screen ad is closed by
 /// pressing its close button where it is drawn. It asks for a screenshot of every screen on the way.
 /// </summary>
-internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
+internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
 {
     private const int Tips = 4;
 
@@ -28,11 +26,16 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
 
         foreach (var _ in WaitFor(() => Scene == "Tutorial", 5f, "the splash never gave way to the tutorial")) yield return null;
         foreach (var _ in Wait(2.5f)) yield return null;
-        yield return new RoadMoment("02-intro");
+        yield return new RoadMoment("02-intro", "Tutorial/Intro/Intro 1/Picture");
 
+        // Only the first tip is photographed: the waits for the others are frames nobody looks at, which the window
+        // steps without drawing. The menu is drawn from its first frame on: its video shows what it has been drawn.
         for (int tip = 1; tip <= Tips; tip++)
         {
-            foreach (var _ in WaitFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, $"tip {tip} never asked to go on")) yield return null;
+            string failure = $"tip {tip} never asked to go on";
+            var waitForTheTip = tip == 1 ? WaitFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, failure)
+                : WaitUnwatchedFor(() => Visible("Tutorial/Tip Panel/Continue"), 10f, failure);
+            foreach (var _ in waitForTheTip) yield return null;
             if (tip == 1)
             {
                 foreach (var _ in Wait(0.5f)) yield return null;
@@ -55,7 +58,7 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         }
         foreach (var _ in Swipe(card.Center + new Vector2(220, 0), card.Center - new Vector2(220, 0))) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("05-menu-next-page");
+        yield return new RoadMoment("05-menu-next-page", "Menu/Pages/Page 2/Level 4");
 
         foreach (var _ in Press("Menu/Tabs/Tab 1")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
@@ -67,26 +70,18 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         foreach (var shot in MenuScreens()) yield return shot;
 
         foreach (var _ in Press("Menu/Play")) yield return null;
-        yield return new RoadMoment("07-play-loading");
+        yield return new RoadMoment("07-play-loading", "LoadingOverlay/Text");
 
         foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
-        var level = TourRun.FirstLevelRoad(Runtime);
-        foreach (var moment in level.Play())
-        {
-            if (level.Failure is string failure)
-            {
-                Fail(failure);
-                yield break;
-            }
-            yield return moment is null ? null : moment with { Name = "08-level-" + moment.Name };
-        }
+        foreach (var moment in Follow(TourRun.FirstLevelRoad(Runtime), "08-level-")) yield return moment;
+        if (Finished) yield break;
 
         foreach (var _ in Press("LevelComplete/Panel/Buttons/Home")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-        yield return new RoadMoment("09-home-loading");
+        yield return new RoadMoment("09-home-loading", "SceneChange/Card/Text");
         foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "Home never went back to the menu")) yield return null;
         foreach (var _ in Wait(1.6f)) yield return null;
-        yield return new RoadMoment("10-home-menu");
+        yield return new RoadMoment("10-home-menu", "Menu/Play");
     }
 
     // The menu's first ad slot brings an interstitial over the menu; the purse's + a rewarded ad, watched to its reward.
@@ -116,7 +111,7 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
     {
         foreach (var _ in Press("Menu/Gardeners")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06e-gardeners");
+        yield return new RoadMoment("06e-gardeners", "Screens/Gardeners Screen/Card/Choose");
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Entries/Entry 2")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
         yield return new RoadMoment("06f-gardener-locked", "Screens/Gardeners Screen/Card/Unlock");
@@ -129,57 +124,8 @@ internal sealed class FrontEndTour(Runtime runtime) : Road(runtime)
         foreach (var _ in Press("Screens/Gardeners Screen/Card/Back")) yield return null;
         foreach (var _ in Press("Menu/Tools")) yield return null;
         foreach (var _ in Wait(0.6f)) yield return null;
-        yield return new RoadMoment("06h-tools");
+        yield return new RoadMoment("06h-tools", "Screens/Tools Screen/Card/Rake/Portrait");
         foreach (var _ in Press("Screens/Tools Screen/Card/Back")) yield return null;
         foreach (var _ in Wait(0.3f)) yield return null;
-    }
-
-    private static readonly TimeSpan AdPatience = TimeSpan.FromSeconds(60);
-
-    private AdSurface? Ads => (Runtime.ScreenCover as AdScreenCover)?.Surface;
-
-    private bool CloseIsUp() => Ads is { } ads && ads.TryGetFullScreen(out var ad) && ad.SecondsToClose <= 0 && ad.SecondsToReward <= 0;
-
-    // Whatever full-screen ad is up (the slot's, or an app-open ad that followed it) is closed once it can be, until
-    // none has come for a second.
-    private IEnumerable<RoadMoment?> CloseAds()
-    {
-        for (float quiet = 0f; quiet < 1f; quiet += Frame)
-        {
-            if (Ads?.HasFullScreen != true) yield return null;
-            else
-            {
-                quiet = 0f;
-                foreach (var _ in WaitForTheAd(CloseIsUp, "a full-screen ad never showed its close button")) yield return null;
-                foreach (var _ in PressClose()) yield return null;
-            }
-        }
-    }
-
-    // The ad stand-ins count their close buttons and rewards on the machine's clock, while the tour steps frames as fast
-    // as they come: a card under which nothing else is drawn goes by in far more frames than its seconds hold, so the
-    // wait for it is bounded in real seconds.
-    private IEnumerable<RoadMoment?> WaitForTheAd(Func<bool> condition, string failure)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > AdPatience)
-            {
-                Fail(failure);
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    // Down and up on the ad card's close button, where the ads draw it in this window.
-    private IEnumerable<RoadMoment?> PressClose()
-    {
-        var at = AdLayout.Card(Runtime.Screen.Width, Runtime.Screen.Height).Close.Centre;
-        Runtime.Input.SetPointer(at, true);
-        yield return null;
-        Runtime.Input.SetPointer(at, false);
-        yield return null;
     }
 }

@@ -22,6 +22,12 @@ public sealed class Image : Graphic
     /// <summary>The host fits the picture inside the rectangle with its own proportions instead of stretching it.</summary>
     public bool PreserveAspect;
 
+    /// <summary>
+    /// The host fills the whole rectangle with the picture at its own proportions, cutting off what overflows on two
+    /// opposite sides, instead of stretching it: a backdrop behind a window of any shape.
+    /// </summary>
+    public bool CropToFill;
+
     /// <summary>How much of the image shows, 0..1.</summary>
     public float FillAmount
     {

@@ -54,13 +54,22 @@ public sealed class StoredSettings
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         writeFault = knownFault;
-        if (filePath is null) return;
-        FilePath = Path.GetFullPath(filePath);
-        Load(FilePath);
+        if (filePath is not null)
+        {
+            FilePath = Path.GetFullPath(filePath);
+            Load(FilePath);
+        }
+        StartedEmpty = ints.Count == 0 && strings.Count == 0;
     }
 
     /// <summary>The file the settings live in; null when they are kept in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// True when nothing was stored as the settings were opened (no file yet, an empty one, or one set aside as
+    /// unreadable): the game's first open for this user, as far as anything can remember.
+    /// </summary>
+    public bool StartedEmpty { get; }
 
     /// <summary>Seconds of real time from the first unsaved change to the write that saves it on its own.</summary>
     public double AutoFlushDelay { get; set; } = 1.0;

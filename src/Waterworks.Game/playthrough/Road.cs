@@ -55,6 +55,22 @@ public abstract class Road
     /// <summary>The road, one item a frame: the moment that frame reaches, or none. A longer road may walk this one.</summary>
     public abstract IEnumerable<RoadMoment?> Play();
 
+    /// <summary>
+    /// Walks another road as part of this one, its moments renamed with the prefix and its unwatched frames unwatched
+    /// here too; when it stops short, this road stops with its failure, also when that was its last step.
+    /// </summary>
+    protected IEnumerable<RoadMoment?> Follow(Road road, string prefix)
+    {
+        foreach (var moment in road.Play())
+        {
+            if (road.Failure is not null) break;
+            Unwatched = road.Unwatched;
+            yield return moment is null ? null : moment with { Name = prefix + moment.Name };
+        }
+        Unwatched = false;
+        if (road.Failure is string failure) Fail(failure);
+    }
+
     /// <summary>A press and a release of the pointer at the centre of where an element is drawn now.</summary>
     protected IEnumerable<RoadMoment?> Press(string path)
     {

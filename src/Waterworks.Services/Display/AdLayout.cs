@@ -41,6 +41,11 @@ public static class AdLayout
         return new AdRect(MathF.Round(rect.X + (rect.Width - w) / 2), rect.Y, MathF.Round(w), rect.Height);
     }
 
+    /// <summary>
+    /// The full-screen card: the close button and the badge in the window's top corners, and the card itself (picture,
+    /// title, play button) laid out on a 1280×720 screen scaled into the window and centred, so a window of another
+    /// shape adds room around it.
+    /// </summary>
     public static CardLayout Card(int width, int height)
     {
         float s = Scale(width, height);
@@ -48,11 +53,13 @@ public static class AdLayout
         float close = 48 * s;
         var closeButton = new AdRect(width - margin - close, margin, close, close);
         var badge = new AdRect(margin, margin + 6 * s, 46 * s, 30 * s);
-        float pictureHeight = height * 0.5f;
+        float top = (height - ReferenceHeight * s) / 2;
+        float pictureHeight = ReferenceHeight * 0.5f * s;
         float pictureWidth = pictureHeight * 16 / 9;
-        var picture = new AdRect((width - pictureWidth) / 2, height * 0.14f, pictureWidth, pictureHeight);
-        var play = new AdRect((width - 260 * s) / 2, height * 0.86f - 30 * s, 260 * s, 60 * s);
-        return new CardLayout(s, closeButton, badge, picture, picture.Bottom + 20 * s, play);
+        var picture = new AdRect((width - pictureWidth) / 2, top + ReferenceHeight * 0.14f * s, pictureWidth, pictureHeight);
+        var play = new AdRect((width - 260 * s) / 2, top + (ReferenceHeight * 0.86f - 30) * s, 260 * s, 60 * s);
+        var panel = new AdRect(picture.X - 24 * s, picture.Y - 24 * s, picture.Width + 48 * s, play.Bottom - picture.Y + 48 * s);
+        return new CardLayout(s, closeButton, badge, panel, picture, picture.Bottom + 20 * s, play);
     }
 
     // Position codes run by rows of the screen: 0 to 2 along the top, 3 the middle, 4 and 5 the middle's sides, 6 to 8 the bottom.

@@ -13,9 +13,10 @@ using Waterworks.Services.Analytics;
 namespace Waterworks.Desktop.Tests.Interface;
 
 /// <summary>
-/// Every front-end screen in the states a player sees it, at the reference size and at the smallest window the host
-/// opens: no two things to press overlap, nothing runs off the screen, and every text fits its label and its panel,
-/// measured with the faces the host draws with.
+/// Every front-end screen in the states a player sees it, at the reference size, at the smallest window the host
+/// opens, at 4:3 and 5:4 windows, at wide ones (2.4:1, 21:9) and at one resized taller than it is wide: no two things
+/// to press overlap, nothing runs off the screen, nothing the player reads covers another such thing or a thing to
+/// press, and every text fits its label and its panel, measured with the faces the host draws with.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class FrontEndLayoutTests : IDisposable
@@ -23,10 +24,26 @@ public sealed class FrontEndLayoutTests : IDisposable
     private const float Frame = 1f / 60f;
     private static readonly ITextMeasure Measure = FontFileMeasure.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
 
+    // What the player reads on each screen: none may cover another, nor anything he may press.
+    private static readonly string[] Tutorial = ["Tutorial/Heading", "Tutorial/Intro/Intro 1", "Tutorial/Intro/Intro 2", "Tutorial/Intro/Intro 3", "Tutorial/Progress"];
+    private static readonly string[] Menu = ["Menu/Heading", "Menu/Hint", "Menu/Video Card", "Menu/Purse", "Menu/Sponsored"];
+    private static readonly string[] Gardeners = ["Gardener", "Meadow", "Sunny", "Tide"];
+    private static readonly string[] Tools = ["Rake", "Shovel", "Pickaxe"];
+
     private readonly List<string> faults = [];
     private Runtime? runtime;
 
-    public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { HostOptions.SmallestWidth, HostOptions.SmallestHeight } };
+    public static TheoryData<int, int> Sizes() => new()
+    {
+        { 1280, 720 },
+        { HostOptions.SmallestWidth, HostOptions.SmallestHeight },
+        { 1280, 960 },
+        { 1024, 768 },
+        { 960, 768 },
+        { 1920, 800 },
+        { 2560, 1080 },
+        { 960, 1080 },
+    };
 
     public void Dispose()
     {
@@ -41,36 +58,38 @@ public sealed class FrontEndLayoutTests : IDisposable
     {
         var rt = Open("Splash", width, height);
         Play(0.5f);
-        Look("the splash");
+        Look("the splash", "Splash/Heading", "Splash/Tagline", "Splash/Loading Panel");
 
         rt.Scenes.Load("Tutorial");
         Play(4f);
-        Look("the introduction");
+        Look("the introduction", [.. Tutorial, "Tutorial/Intro/Ribbon"]);
         Play(3.6f);
         Assert.True(Find("Tutorial/Tip Panel/Continue").ActiveInHierarchy);
-        Look("a tutorial tip");
+        Look("a tutorial tip", [.. Tutorial, "Tutorial/Tip Panel"]);
 
         rt.Scenes.Load("MainMenuSelection");
         Play(2f);
-        Look("the level selection");
+        Look("the level selection", Menu);
         var pages = rt.Scenes.ActiveScene.FindComponent<TabSystem>()!;
         pages.SelectTab(1);
         Play(0.5f);
-        Look("the level selection's second page");
-        foreach (var (screen, entries) in new[] { ("Screens/Gardeners Screen", 4), ("Screens/Tools Screen", 3) })
+        Look("the level selection's second page", Menu);
+        // Each screen, its entries, and what else its card shows beside them.
+        foreach (var (screen, entries, beside) in new (string, string[], string[])[] { ("Screens/Gardeners Screen", Gardeners, []), ("Screens/Tools Screen", Tools, ["Tips"]) })
         {
             Find(screen).SetActive(true);
             Play(0.2f);
-            for (int entry = 0; entry < entries; entry++)
+            string[] read = [$"{screen}/Card/Title", $"{screen}/Card/Entries", .. beside.Select(b => $"{screen}/Card/{b}")];
+            for (int entry = 0; entry < entries.Length; entry++)
             {
                 Find(screen).GetComponent<UnlockableSelection>()!.ShowPlayer(entry);
                 Play(0.1f);
-                Look($"{screen} showing entry {entry + 1}");
+                Look($"{screen} showing entry {entry + 1}", [.. read, $"{screen}/Card/{entries[entry]}"]);
             }
             Find(screen).SetActive(false);
         }
         Find("Menu/Loading").SetActive(true);
-        Look("the menu loading a level");
+        Look("the menu loading a level", [.. Menu, "Menu/Loading/Card"]);
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -103,8 +122,10 @@ public sealed class FrontEndLayoutTests : IDisposable
         }
     }
 
-    private void Look(string state)
+    // Each element named to be read is on the screen in that state, so the check cannot pass on a hidden panel.
+    private void Look(string state, params string[] read)
     {
-        foreach (var fault in InterfaceLayout.Faults(runtime!, Measure)) faults.Add($"{state}: {fault}");
+        foreach (string path in read) Assert.True(Find(path).ActiveInHierarchy, $"{state}: {path} is not shown");
+        foreach (var fault in InterfaceLayout.Faults(runtime!, Measure, read)) faults.Add($"{state}: {fault}");
     }
 }

@@ -9,9 +9,10 @@ namespace Waterworks.Desktop.Tests.Interface;
 
 
 /// <summary>
-/// Every state the in-game interface can be in, in every level, at the reference size and at the smallest window the
-/// host opens: nothing a player may press overlaps anything else he may press, nothing runs off the screen, and every
-/// text fits its label and its panel, measured with the faces the host draws with.
+/// Every state the in-game interface can be in, in every level, at the reference size, at the smallest window the
+/// host opens, at 4:3 and 5:4 windows and at wide ones (2.4:1, 21:9): nothing a player may press overlaps anything
+/// else he may press, nothing runs off the screen, and every text fits its label and its panel, measured with the
+/// faces the host draws with.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class InGameLayoutTests(ITestOutputHelper output)
@@ -35,6 +36,8 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
             data.Add(level, 1280, 960);
             data.Add(level, 1024, 768);
             data.Add(level, 960, 768);
+            data.Add(level, 1920, 800);
+            data.Add(level, 2560, 1080);
         }
         return data;
     }

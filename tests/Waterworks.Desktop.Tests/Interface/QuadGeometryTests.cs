@@ -62,6 +62,25 @@ public sealed class QuadGeometryTests
         AssertNear(Upright.Center, fitted.Center);
     }
 
+    // The picture is 16:9 in each case.
+    public static TheoryData<string, float, float, RectF, RectF> CropCases => new()
+    {
+        { "a box of the picture's shape: the whole picture", 320f, 180f, new RectF(0f, 0f, 1f, 1f), new RectF(0f, 0f, 1f, 1f) },
+        { "a wider box (64:27): the top and bottom cut evenly", 320f, 135f, new RectF(0f, 0f, 1f, 1f), new RectF(0f, 0.125f, 1f, 0.75f) },
+        { "a narrower box (4:3): the sides cut evenly", 240f, 180f, new RectF(0f, 0f, 1f, 1f), new RectF(0.125f, 0f, 0.75f, 1f) },
+        { "a part of the texture: cut inside that part", 320f, 135f, new RectF(0.5f, 0f, 0.5f, 1f), new RectF(0.5f, 0.125f, 0.5f, 0.75f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CropCases))]
+    public void CropAspect_CoversTheBoxWithThePicturesProportions_CuttingTheOverflowEvenly(string name, float width, float height, RectF uv, RectF expected)
+    {
+        var crop = QuadGeometry.CropAspect(Rect(10f, 20f, width, height), uv, 16f / 9f);
+
+        Assert.True(MathF.Abs(crop.X - expected.X) < 1e-4f && MathF.Abs(crop.Y - expected.Y) < 1e-4f
+            && MathF.Abs(crop.Width - expected.Width) < 1e-4f && MathF.Abs(crop.Height - expected.Height) < 1e-4f, $"{name}: {crop}, not {expected}");
+    }
+
     [Fact]
     public void RoundedOutline_WithoutARadius_IsTheFourCorners()
     {

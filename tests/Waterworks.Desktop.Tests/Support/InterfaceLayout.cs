@@ -33,15 +33,14 @@ internal static class InterfaceLayout
             var owner = item.Graphic.Owner;
             if (!item.Graphic.TakesPointer || !IsInteractable(owner) || elements.Exists(e => e.Element == owner)) continue;
             var rect = runtime.Interface.WhereIs(owner)!.Value;
-            if (BehindAVeil(runtime, owner, rect, item.Canvas.SortOrder)) continue;
+            if (BehindAVeil(runtime, items, owner, rect, item.Canvas.SortOrder)) continue;
             elements.Add((owner, rect, item.Canvas.SortOrder));
             if (!Inside(rect, screen)) faults.Add($"{Name(owner)} at {rect} runs off the {screen.Width}x{screen.Height} screen");
         }
         foreach (string path in read)
         {
-            if (runtime.Scenes.ActiveScene.Find(path) is not { ActiveInHierarchy: true } shown) continue;
-            var rect = runtime.Interface.WhereIs(shown)!.Value;
-            if (!Overlap(rect, screen) || BehindAVeil(runtime, shown, rect, SortOf(shown))) continue;
+            if (runtime.Scenes.ActiveScene.Find(path) is not { ActiveInHierarchy: true } shown || Drawn(items, shown, measure) is not { } rect) continue;
+            if (!Overlap(rect, screen) || BehindAVeil(runtime, items, shown, rect, SortOf(shown))) continue;
             elements.Add((shown, rect, SortOf(shown)));
         }
         for (int i = 0; i < elements.Count; i++)
@@ -72,16 +71,59 @@ internal static class InterfaceLayout
         return faults;
     }
 
+    /// <summary>
+    /// What shows of an element and everything in it: its pictures and panels, and of its labels the text itself
+    /// (a title's box is often wider than its words). None when nothing of it shows.
+    /// </summary>
+    private static RectF? Drawn(List<InterfaceDrawItem> items, SceneObject element, ITextMeasure measure)
+    {
+        RectF? bounds = null;
+        foreach (var item in items)
+        {
+            if (item.Colour.A <= 0f || !IsWithin(item.Graphic.Owner, element)) continue;
+            RectF rect;
+            if (item.Graphic is Label label)
+            {
+                var layout = label.GetLayout(measure);
+                if (layout.Runs.Count == 0 || label.DisplayText.Trim().Length == 0) continue;
+                float left = float.MaxValue, right = float.MinValue, top = layout.Runs[0].Position.Y;
+                foreach (var run in layout.Runs)
+                {
+                    left = MathF.Min(left, run.Position.X);
+                    right = MathF.Max(right, run.Position.X + run.Width);
+                }
+                var a = item.FromTopLeft(new Vector2(left, top));
+                var b = item.FromTopLeft(new Vector2(right, top + layout.Size.Y));
+                rect = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            }
+            else
+            {
+                rect = item.Quad.Bounds;
+            }
+            bounds = bounds is { } u ? RectF.FromMinMax(Vector2.Min(u.Min, rect.Min), Vector2.Max(u.Max, rect.Max)) : rect;
+        }
+        return bounds;
+    }
+
     private static bool IsInteractable(SceneObject owner) =>
         owner.GetComponent<Widget>() is { Interactable: true, IsActiveAndEnabled: true } || owner.GetComponent<OnScreenStick>() is { IsActiveAndEnabled: true };
 
-    // A modal panel lays a veil over what is under it: the element's centre then lands on the veil's canvas.
-    private static bool BehindAVeil(Runtime runtime, SceneObject element, RectF rect, int sort)
+    // A modal panel lays a veil over what is under it: the element's centre then lands on the veil's canvas, or on
+    // a veil over the whole screen drawn after it on its own canvas (the menu's loading screen).
+    private static bool BehindAVeil(Runtime runtime, List<InterfaceDrawItem> items, SceneObject element, RectF rect, int sort)
     {
         var hit = runtime.Interface.ElementAt(rect.Center);
         if (hit is null || IsWithin(hit, element)) return false;
         var canvas = Root(hit).GetComponent<Canvas>();
-        return canvas is not null && canvas.SortOrder > sort;
+        if (canvas is not null && canvas.SortOrder > sort) return true;
+        var screen = new RectF(0, 0, runtime.Screen.Width, runtime.Screen.Height);
+        int last = items.FindLastIndex(i => IsWithin(i.Graphic.Owner, element));
+        for (var veil = hit; veil is not null; veil = veil.Parent)
+        {
+            int drawn = items.FindIndex(i => i.Graphic.Owner == veil && i.Graphic.TakesPointer);
+            if (drawn > last && Inside(screen, items[drawn].Quad.Bounds)) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest drawn image among the label's ancestors: the panel it is written on.</summary>

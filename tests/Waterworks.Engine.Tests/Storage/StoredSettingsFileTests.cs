@@ -248,6 +248,30 @@ public sealed class StoredSettingsFileTests : IDisposable
         Assert.Single(folder.Warnings);
     }
 
+    // What the file holds when the settings are opened (none: no file), and whether they count as a first open.
+    public static TheoryData<string, string?, bool> Openings => new()
+    {
+        { "no file yet", null, true },
+        { "a file that stores nothing", "{\"version\":1,\"ints\":{},\"strings\":{}}", true },
+        { "a damaged file, set aside", "{\"version\":1,\"ints\":{\"coins\":", true },
+        { "one number stored", "{\"version\":1,\"ints\":{\"coins\":0}}", false },
+        { "one text stored", "{\"version\":1,\"strings\":{\"name\":\"\"}}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void StartedEmpty_SaysWhetherAnythingWasStoredWhenTheSettingsOpened(string why, string? text, bool empty)
+    {
+        if (text is not null) File.WriteAllText(folder.SettingsPath, text);
+
+        var settings = folder.Open();
+        settings.SetInt("coins", 5);
+
+        Assert.True(settings.StartedEmpty == empty, why);
+        settings.Save();
+        Assert.False(folder.Open().StartedEmpty, $"{why}, then saved");
+    }
+
     private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
     [Theory]

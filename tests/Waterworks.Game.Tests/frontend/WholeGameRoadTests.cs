@@ -1,11 +1,15 @@
 using System.Text.Json.Nodes;
 using Waterworks.Engine.Diagnostics;
+using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Storage;
 using Waterworks.Game.Frontend;
 using Waterworks.Game.Level;
 using Waterworks.Game.Playthrough;
 using Waterworks.Game.Tests.Support;
+using Waterworks.Services.Display;
+using Waterworks.Services.Mediation;
+using Waterworks.Services.Simulation;
 
 namespace Waterworks.Game.Tests.Frontend;
 
@@ -51,16 +55,22 @@ public sealed class WholeGameRoadTests : IDisposable
         Directory.Delete(dataFolder, recursive: true);
     }
 
-    private void Start(Ads mode)
+    /// <param name="allViews">The remote switches also turn on the second banner and the medium rectangle.</param>
+    private void Start(Ads mode, bool allViews = false)
     {
         if (mode == Ads.None)
         {
             game = new GameFixture(dataFolder);
             return;
         }
-        // The remote settings the game fetches at boot, as shipped but for the ad break's period.
+        // The remote settings the game fetches at boot, as shipped but for the ad break's period (and the views asked for).
         var document = JsonNode.Parse(File.ReadAllText(Path.Combine(GameFixture.AssetsFolder, "config", "remote-settings.json")))!.AsObject();
         document["AdsBrakeTime"] = RemoteAdBreakPeriod;
+        if (allViews)
+        {
+            document["MaxBanner2"] = true;
+            document["AdMrec"] = true;
+        }
         string remote = Path.Combine(dataFolder, "remote.json");
         File.WriteAllText(remote, document.ToJsonString());
         game = new GameFixture(dataFolder, remoteSettingsDocument: remote);
@@ -298,7 +308,137 @@ public sealed class WholeGameRoadTests : IDisposable
         ScreenPointer.Rest(Runtime, 5f);
 
         Assert.Equal(200, coins.CoinAmount);
-        Assert.Equal(1, ads!.Mediation.Journal.Recent.Count(r => r.Kind == Waterworks.Services.Simulation.SdkRecordKind.Event && r.Name == "rewardReceived"));
+        Assert.Equal(1, ads!.Mediation.Journal.Recent.Count(r => r.Kind == SdkRecordKind.Event && r.Name == "rewardReceived"));
+    }
+
+    public enum RewardedFault
+    {
+        /// <summary>The network has no rewarded ad for the first loads: the player's first press finds none.</summary>
+        NoFillAtFirst,
+
+        /// <summary>The first show of the loaded ad fails to display.</summary>
+        FirstShowFails,
+    }
+
+    // The vendor's lines of what the game asked and what it answered, in the user data folder.
+    private List<JsonNode> MediationLines() =>
+        [.. File.ReadLines(Path.Combine(dataFolder, "mediation-calls.jsonl")).Select(line => JsonNode.Parse(line)!)];
+
+    private static bool Is(JsonNode line, string kind, string name, string format) =>
+        (string?)line[kind] == name && (string?)line["format"] == format;
+
+    private int LogCount(string text) => Runtime.Log.Lines.Count(l => l.Text == text);
+
+    // The purse's + with no ad to show (none loaded, or one that fails to display) pays nothing; the player tries again
+    // a little later, watches the ad to its reward and is paid for it once.
+    [Theory]
+    [InlineData(RewardedFault.NoFillAtFirst)]
+    [InlineData(RewardedFault.FirstShowFails)]
+    public void ARewardedAdThatFailsAtFirst_PaysOnce_WhenThePlayerPressesAgain(RewardedFault fault)
+    {
+        Start(Ads.Answering);
+        if (fault == RewardedFault.NoFillAtFirst)
+        {
+            // The set-up's load and its first back-off retry find nothing; so does the reload the player's press asks for.
+            for (int i = 0; i < 3; i++) ads!.Mediation.ScriptLoad(MediationAdFormat.Rewarded, LoadOutcome.NoFill());
+        }
+        else
+        {
+            ads!.Mediation.ScriptShow(MediationAdFormat.Rewarded, ShowOutcome.Fail((int)MediationErrorCode.DisplayFailed));
+        }
+        ThroughTheSplashAndTheTutorial();
+        ScreenPointer.Rest(Runtime, 1f);
+        RestWhileAnAdIsUp();
+
+        int seen = ads!.FullScreenAdsSeen;
+        Tap("Menu/Purse/More Coins");
+        ScreenPointer.Rest(Runtime, 0.3f);
+        Assert.Equal(seen, ads.FullScreenAdsSeen);
+        // With no ad loaded the toast says there is none; a show that fails says nothing.
+        Assert.Equal(fault == RewardedFault.NoFillAtFirst, Waterworks.Game.Ads.Ads_Manager.instance!.NoAdLoaded.ActiveSelf);
+        ScreenPointer.Rest(Runtime, 3f);
+        Assert.Equal("100", PurseCount.Text);
+        Assert.Equal(100, coins.CoinAmount);
+
+        // The ad layer's retries have found an ad by the time the player tries again.
+        ScreenPointer.Rest(Runtime, 12f);
+        EarnCoins(100, paid: true);
+        ScreenPointer.Rest(Runtime, 5f);
+        Assert.Equal(200, coins.CoinAmount);
+        Assert.Equal(1, LogCount("Rewarded ad received reward"));
+
+        var lines = MediationLines();
+        Assert.Equal(1, lines.Count(l => (string?)l["event"] == "rewardReceived"));
+        Assert.Equal(1, lines.Count(l => Is(l, "event", "displayed", "Rewarded")));
+        if (fault == RewardedFault.NoFillAtFirst)
+        {
+            Assert.Equal(3, lines.Count(l => Is(l, "event", "loadFailed", "Rewarded")));
+            Assert.Equal(1, lines.Count(l => Is(l, "call", "show", "Rewarded")));
+        }
+        else
+        {
+            Assert.Equal(1, lines.Count(l => Is(l, "event", "displayFailed", "Rewarded")));
+            Assert.Equal(2, lines.Count(l => Is(l, "call", "show", "Rewarded")));
+        }
+        Assert.DoesNotContain(Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    // The level lost: on its failure panel both banners and the medium rectangle are up. The player presses each where
+    // it is drawn; the press is the ad's (the vendor hears a click, the ad layer says so), and the game under it hears
+    // nothing: no element of its interface is pressed, and the panel and its buttons stand as they were.
+    [Fact]
+    public void OnTheFailurePanel_APressOnABannerOrTheMediumRectangle_IsTheAdsClick_AndNoneOfTheGames()
+    {
+        Start(Ads.Answering, allViews: true);
+        ThroughTheSplashAndTheTutorial();
+        ScreenPointer.Rest(Runtime, 1f);
+        RestWhileAnAdIsUp();
+        PlayTheFirstLevel();
+        var flow = game.Component<GameManager>();
+        // The player stands still until the countdown ends; the ad break's ad on the way is closed.
+        for (float waited = 0f; !flow.levelFail!.ActiveSelf; waited += 1f)
+        {
+            Assert.True(waited < flow.LevelTotalTime[0] + 30f, "the countdown never ended");
+            ScreenPointer.Rest(Runtime, 1f);
+        }
+        ScreenPointer.Rest(Runtime, 1f);
+        var level = game.Scene;
+        int width = Runtime.Screen.Width, height = Runtime.Screen.Height;
+        var states = new AdViewState[ads!.Surface.ViewCount];
+        var views = states.Take(ads.Surface.CopyViews(states)).Where(v => v.Visible).ToList();
+        Assert.Equal(["Banner", "Banner", "MRec"], views.Select(v => v.Kind.ToString()).Order());
+        int clicksBefore = MediationLines().Count(l => (string?)l["event"] == "clicked");
+
+        foreach (var view in views)
+        {
+            var at = AdLayout.View(view, width, height).Centre;
+            var under = Runtime.Interface.ElementAt(at);
+            Runtime.Input.BeginFrame();
+            Runtime.Input.SetPointer(at, true);
+            Runtime.Step(GameFixture.Frame);
+            string what = $"the {view.Kind} {view.AdUnitId} over {(under is null ? "nothing of the game" : PointerPilot.PathOf(under))}";
+            Assert.False(Runtime.Input.PointerHeld, $"the game heard the press on {what}");
+            Assert.True(Runtime.Interface.PressedObject is null,
+                $"the press on {what} reached {(Runtime.Interface.PressedObject is { } pressed ? PointerPilot.PathOf(pressed) : "")}");
+            Runtime.Input.BeginFrame();
+            Runtime.Input.SetPointer(at, false);
+            Runtime.Step(GameFixture.Frame);
+            ScreenPointer.Rest(Runtime, 0.5f);
+            Assert.True(flow.levelFail.ActiveSelf, $"the failure panel went when {what} was pressed");
+            Assert.Same(level, game.Scene);
+        }
+
+        // The vendor heard one click a view, of that view's format and unit.
+        var clicks = MediationLines().Where(l => (string?)l["event"] == "clicked").Skip(clicksBefore).ToList();
+        Assert.Equal(views.Select(v => (v.Kind.ToString(), v.AdUnitId)).Order(),
+            clicks.Select(c => ((string)c["format"]!, (string)c["unit"]!)).Order());
+        // The ad layer hears each view's click as that view's own: once a banner, once the medium rectangle.
+        Assert.Equal(2, LogCount("Banner ad clicked"));
+        Assert.Equal(1, LogCount("MRec ad clicked"));
+        foreach (string button in new[] { "Restart", "Home" })
+        {
+            Assert.True(game.Object($"LevelFail/Panel/Buttons/{button}").ActiveInHierarchy, $"{button} is not offered any more");
+        }
     }
 
     private string LogTail() => string.Join(" | ", Runtime.Log.Lines.TakeLast(40).Select(l => l.Text));

@@ -41,22 +41,60 @@ public sealed class AdLayoutTests
         Assert.True(creative.Width < rect.Width);
     }
 
+    // The reference, the smallest window, 4:3, 5:4, wide (2.4:1, 21:9) and a window resized taller than it is wide.
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(960, 540)]
+    [InlineData(1280, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(960, 768)]
+    [InlineData(1920, 800)]
+    [InlineData(2560, 1080)]
+    [InlineData(960, 1080)]
     public void TheCardsParts_StayInTheWindow_AndTheCloseButtonCoversNothingElse(int width, int height)
     {
         var card = AdLayout.Card(width, height);
         var window = new AdRect(0, 0, width, height);
+        var faults = new List<string>();
 
-        foreach (var part in new[] { card.Close, card.Badge, card.Picture, card.Play })
+        foreach (var (name, part) in new[] { ("close", card.Close), ("badge", card.Badge), ("card", card.Panel), ("picture", card.Picture), ("play", card.Play) })
         {
-            Assert.True(part.X >= 0 && part.Y >= 0 && part.Right <= window.Right && part.Bottom <= window.Bottom, $"{part} leaves {window}");
+            if (!Within(part, window)) faults.Add($"the {name} at {part} leaves {window}");
         }
-        Assert.False(Overlaps(card.Close, card.Picture));
-        Assert.False(Overlaps(card.Close, card.Play));
-        Assert.True(card.Close.Width >= 36, "the close button is big enough to hit");
+        foreach (var (name, part) in new[] { ("picture", card.Picture), ("play", card.Play) })
+        {
+            if (!Within(part, card.Panel)) faults.Add($"the {name} at {part} leaves the card at {card.Panel}");
+        }
+        foreach (var (name, part) in new[] { ("badge", card.Badge), ("card", card.Panel) })
+        {
+            if (Overlaps(card.Close, part)) faults.Add($"the close button at {card.Close} covers the {name} at {part}");
+        }
+        if (Overlaps(card.Badge, card.Panel)) faults.Add($"the badge at {card.Badge} covers the card at {card.Panel}");
+        if (card.TitleTop < card.Picture.Bottom || card.TitleTop > card.Play.Y) faults.Add($"the title at {card.TitleTop} is not between the picture and play");
+        if (card.Close.Width < 36) faults.Add($"the close button ({card.Close.Width} wide) is too small to hit");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    // At the window's shape the card fills the height; another shape keeps its proportions and adds room around it.
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(960, 540, 960, 540)]
+    [InlineData(1280, 960, 1280, 720)]
+    [InlineData(2560, 1080, 1920, 1080)]
+    public void TheCard_KeepsTheReferenceProportions_CentredInAnyWindow(int width, int height, float usedWidth, float usedHeight)
+    {
+        var card = AdLayout.Card(width, height);
+        var reference = AdLayout.Card(1280, 720);
+        float s = usedWidth / 1280;
+
+        Assert.Equal(usedHeight / 720, s, 4);
+        Assert.Equal(width / 2f, card.Panel.Centre.X, 2);
+        Assert.Equal(height / 2f - (720 / 2f - reference.Panel.Centre.Y) * s, card.Panel.Centre.Y, 2);
+        Assert.Equal((reference.Picture.Width * s, reference.Play.Height * s), (card.Picture.Width, card.Play.Height));
+    }
+
+    private static bool Within(AdRect inner, AdRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right + 0.01f && inner.Bottom <= outer.Bottom + 0.01f;
 
     private static bool Overlaps(AdRect a, AdRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
