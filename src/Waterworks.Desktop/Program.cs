@@ -104,6 +104,10 @@ internal static class Program
             RandomSeed = options.FixedStep ? 1 : null,
         });
 
+        // The physics library's world and its first-call code are made while the window opens, not at the first
+        // collider or contact of a level.
+        runtime.Physics.PrepareAhead();
+
         // The vendor stand-ins read their settings while the window opens; the first scene waits for them.
         var services = options.Demo
             ? Task.CompletedTask

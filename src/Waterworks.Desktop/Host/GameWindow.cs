@@ -50,7 +50,7 @@ internal sealed class GameWindow
             {
                 TourKind.FrontEnd => new FrontEndTour(runtime),
                 TourKind.LevelOpenings => new LevelOpeningsTour(runtime),
-                _ => TourRun.FirstLevelRoad(runtime),
+                _ => new LevelTour(runtime),
             });
         }
     }
@@ -257,11 +257,11 @@ internal sealed class GameWindow
                 }
             }
             recorder?.Capture(frame);
-            if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath);
-            else if (shotAsked) SaveScreenshot(TimestampedPath());
+            if (smokeDone) shotOk = SaveScreenshot(options.ScreenshotPath, frame);
+            else if (shotAsked) SaveScreenshot(TimestampedPath(), frame);
             if (tour?.ShotWanted is string tourShot)
             {
-                tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot));
+                tourShotsOk &= SaveScreenshot(Path.Combine(options.TourFolder!, tourShot), frame);
                 tour.SaveShown(options.TourFolder!);
             }
             // A screenshot reads the picture back and writes a file: the run's own work, not what a player waits for.
@@ -354,12 +354,14 @@ internal sealed class GameWindow
         return shotsOk;
     }
 
-    private bool SaveScreenshot(string path)
+    // The frame is named because a screenshot's frame is long (the picture is read back and written), which a frame
+    // log shows as a hitch of its own.
+    private bool SaveScreenshot(string path, int frame)
     {
         try
         {
             Screenshots.Save(path);
-            Log.Info($"Screenshot written to {Path.GetFullPath(path)}.");
+            Log.Info($"Screenshot written to {Path.GetFullPath(path)} (frame {frame}).");
             return true;
         }
         catch (Exception ex)

@@ -54,9 +54,9 @@ public sealed record HostOptions
           --remote-settings <address>
                                  fetch the remote settings from this http(s):// or file: address,
                                  or a file's path, in place of the shipped document
-          --tour <folder>        play the first level's road by itself, in fixed steps, write a
-                                 screenshot of each of its moments into the folder and quit
-                                 (exit code 1 if the road failed)
+          --tour <folder>        play the first level's road (or --level's) by itself, in fixed
+                                 steps, write a screenshot of each of its moments into the folder
+                                 and quit (exit code 1 if the road failed)
           --front-end-tour <folder>
                                  play a fresh start by itself, in fixed steps, from the splash
                                  through the tutorial and the menu into the first level and Home

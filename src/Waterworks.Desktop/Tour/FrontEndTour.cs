@@ -1,5 +1,6 @@
 using System.Numerics;
 using Waterworks.Engine;
+using Waterworks.Game.Level;
 using Waterworks.Game.Playthrough;
 
 namespace Waterworks.Desktop.Tour;
@@ -70,10 +71,11 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
         foreach (var shot in MenuScreens()) yield return shot;
 
         foreach (var _ in Press("Menu/Play")) yield return null;
+        // The level is built over a few frames behind the menu's bar; its own loading overlay shows as it comes in.
+        foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
         yield return new RoadMoment("07-play-loading", "LoadingOverlay/Text");
 
-        foreach (var _ in WaitFor(() => Scene == "GamePlay", 10f, "play never opened the level")) yield return null;
-        foreach (var moment in Follow(TourRun.FirstLevelRoad(Runtime), "08-level-")) yield return moment;
+        foreach (var moment in Follow(LevelRoads.ForShipped(Runtime, GameManager.CurrentLevel), "08-level-")) yield return moment;
         if (Finished) yield break;
 
         foreach (var _ in Press("LevelComplete/Panel/Buttons/Home")) yield return null;

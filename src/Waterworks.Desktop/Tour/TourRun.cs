@@ -16,9 +16,6 @@ namespace Waterworks.Desktop.Tour;
 /// </summary>
 internal sealed class TourRun(Runtime runtime, Road road)
 {
-    /// <summary>The first level's road, the one its headless road test plays, with the rake's button pressed on the screen.</summary>
-    public static Road FirstLevelRoad(Runtime runtime) => new OneHoleRoad(runtime, 0, "InGame/Rake Button", withKeys: false);
-
     public bool Finished => road.Finished;
 
     /// <summary>This frame the road only waits and looks at nothing: it may be stepped without being drawn.</summary>
@@ -39,13 +36,14 @@ internal sealed class TourRun(Runtime runtime, Road road)
 
     /// <summary>
     /// What the road pressed this frame, after <see cref="BeforeStep"/>: the element under the pointer it put down
-    /// (the ground, for a tap on the landscape), or none.
+    /// (the landscape, for a tap on it; the ad, when one covers the game), or none.
     /// </summary>
     public string? PressedNow()
     {
         var input = runtime.Input;
         if (!input.PointerPressed) return null;
         var at = input.PointerPosition;
+        if (runtime.ScreenCover?.CoversGame == true) return "the full-screen ad";
         return runtime.Interface.ElementAt(at) is { } element
             ? PointerPilot.PathOf(element)
             : string.Create(CultureInfo.InvariantCulture, $"the landscape at ({at.X:0}, {at.Y:0})");

@@ -43,15 +43,24 @@ public sealed class NavigationArea : Component
     /// <summary>
     /// 0: the grid is baked whole in the frame a query first needs it, and again after a fixed obstacle came or went.
     /// Above 0: the bake is spread over frames, so no frame pays for all of it: from the frame after the area is
-    /// switched on or a fixed obstacle came or went, it samples this many rows of cells a frame, then marks the walls
-    /// and regions in a frame, builds the search's tables in the next, then measures one landmark a frame. Until the first grid is
-    /// ready a query finds <see cref="NavPathStatus.Pending"/>; while a later one bakes, the last grid answers.
+    /// switched on or a fixed obstacle came or went, it samples this many rows of cells a frame (the physics world is
+    /// the main thread's); then a worker marks the walls and regions and builds the search's tables, and the grid is
+    /// handed over <see cref="HandOverFrames"/> frames later; then one landmark is measured a frame. Until the first
+    /// grid is ready a query finds <see cref="NavPathStatus.Pending"/>; while a later one bakes, the last grid answers.
     /// </summary>
     public int BakeRowsPerFrame;
 
+    /// <summary>
+    /// Frames a spread bake's worker has for the walls, the regions and the search's tables (tens of milliseconds in
+    /// a first start's code) before the grid is handed over. The hand-over comes in that frame however fast the
+    /// worker was, waiting for it if it is late, so the game plays the same frames on any machine.
+    /// </summary>
+    public const int HandOverFrames = 6;
+
     private int bakedLayout;
     private NavGridBaker? baking;
-    private NavGrid? sampled;
+    private Task<(NavGrid Grid, NavGridSearch Search)>? finishing;
+    private int handOverIn;
     private int bakingLayout;
 
     public bool IsBaked => grid is not null;
@@ -64,10 +73,11 @@ public sealed class NavigationArea : Component
         StopBaking();
     }
 
+    // A worker still finishing a grid that is no longer wanted ends on its own; its grid is dropped.
     private void StopBaking()
     {
         baking = null;
-        sampled = null;
+        finishing = null;
     }
 
     protected internal override void OnFrame()
@@ -84,12 +94,20 @@ public sealed class NavigationArea : Component
         if (baking is not null)
         {
             if (!baking.Sampled) baking.SampleRows(Runtime.Physics, BakeRowsPerFrame);
-            else if (sampled is null) sampled = baking.Finish();
-            else
+            else if (finishing is null)
             {
-                // The search's tables in a frame of their own, after the walls and regions in the one before.
-                grid = sampled;
-                search = new NavGridSearch(sampled, measureLandmarks: false);
+                // What is left works on the sampled cells alone, which nothing else touches until the hand-over.
+                var sampled = baking;
+                finishing = Task.Run(() =>
+                {
+                    var finished = sampled.Finish();
+                    return (finished, new NavGridSearch(finished, measureLandmarks: false));
+                });
+                handOverIn = HandOverFrames;
+            }
+            else if (--handOverIn <= 0)
+            {
+                (grid, search) = finishing.GetAwaiter().GetResult();
                 bakedLayout = bakingLayout;
                 StopBaking();
             }

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker triggerTracker = new();
     private readonly CollisionTracker collisionTracker;
     private World? world;
+    private Task<World>? worldAhead;
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float fixedStep = 1f / 60f;
     private int maxStepsPerFrame = 16;
@@ -240,18 +241,56 @@ public sealed partial class PhysicsWorld : IDisposable
         WakeBodiesIn(region);
     }
 
+    /// <summary>
+    /// Makes ready on a worker thread what the first collider and the first contact would otherwise make on the main
+    /// thread: the library's world (its buffers take milliseconds to allocate) and the library's code that is compiled
+    /// at its first call. A host calls this once at start; a runtime that does not makes its world at its first
+    /// collider, as before. Nothing of the runtime is touched off the main thread.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (world is not null || worldAhead is not null) return;
+        worldAhead = Task.Run(NewWorld);
+        // After the world, which a scene may be waiting for; a failure only leaves the code to its first call.
+        worldAhead.ContinueWith(static _ => LibraryCode.CompileAhead(), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     private World EnsureWorld()
     {
         if (world is not null) return world;
-        world = new World
+        world = TakeWorldAhead() ?? NewWorld();
+        // The gravity may have been set while the world was being made.
+        world.Gravity = gravity;
+        return world;
+    }
+
+    /// <summary>The world made ahead, waiting for it if it is still being made; null if none was asked or it failed.</summary>
+    private World? TakeWorldAhead()
+    {
+        var ahead = worldAhead;
+        worldAhead = null;
+        if (ahead is null) return null;
+        try
         {
-            Gravity = gravity,
+            return ahead.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private static World NewWorld()
+    {
+        var made = new World
+        {
             // Our shapes are never the library's triangles, which its default filter is for.
             NarrowPhaseFilter = null,
             AllowDeactivation = true,
         };
-        world.BroadPhaseFilter = new BroadPhase(world);
-        return world;
+        made.BroadPhaseFilter = new BroadPhase(made);
+        return made;
     }
 
     private void Build(Collider collider)
@@ -519,5 +558,7 @@ public sealed partial class PhysicsWorld : IDisposable
         byId.Clear();
         world?.Dispose();
         world = null;
+        // A world made ahead and never used holds its buffers until it is disposed too.
+        TakeWorldAhead()?.Dispose();
     }
 }

@@ -16,4 +16,7 @@ public interface IPreparedScene
 
     /// <summary>Creates the objects and sets their fields without any lifecycle step; returns the roots it made.</summary>
     IReadOnlyList<SceneObject> Instantiate(Scene scene);
+
+    /// <summary>Starts building the scene a part at a time; a scene that cannot be cut into parts builds whole at its first step.</summary>
+    ISceneBuild BeginBuild(Scene scene) => new WholeSceneBuild(this, scene);
 }

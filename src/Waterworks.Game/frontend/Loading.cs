@@ -7,7 +7,8 @@ namespace Waterworks.Game.Frontend;
 
 /// <summary>
 /// A loading screen: asked for a scene (by the hub, or by itself when it is a splash screen), it shows its panel,
-/// runs its bar to 0.9 over <see cref="loadingTime"/> seconds of game time, then loads the scene.
+/// runs its bar to 0.9 over <see cref="loadingTime"/> seconds of game time, then loads the scene, which was built
+/// ahead in the background while the bar ran.
 /// </summary>
 public class Loading : Component
 {
@@ -33,6 +34,8 @@ public class Loading : Component
 
     public void LoadScene(string obj)
     {
+        // While the bar runs, the scene is built a slice a frame; the load at its end then only puts it in.
+        if (Runtime.Scenes.Source?.Exists(obj) == true) Runtime.Scenes.BuildAhead(obj);
         LoadingPanel.SetActive(true);
         slider.Value = 0.12f;
         // Linked without pausing: switching the screen off does not stop a started bar, only the scene change does.

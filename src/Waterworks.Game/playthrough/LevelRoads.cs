@@ -13,6 +13,23 @@ public static class LevelRoads
 
     public static IReadOnlyList<string> Kinds { get; } = [OneHole, MountainPass, TwoHoles, Silting];
 
+    /// <summary>The kind of each shipped level, in order (the first level's first): one line a level.</summary>
+    public static IReadOnlyList<string> Shipped { get; } =
+    [
+        OneHole,
+        OneHole,
+        MountainPass,
+        TwoHoles,
+        Silting,
+    ];
+
+    /// <summary>The road of the shipped level being played now, by its kind.</summary>
+    /// <param name="level">The level's index (0 is the first).</param>
+    public static Road ForShipped(Runtime runtime, int level, bool withKeys = false) =>
+        (uint)level < (uint)Shipped.Count
+            ? For(Shipped[level], runtime, level, withKeys)
+            : throw new ArgumentOutOfRangeException(nameof(level), level, $"the game ships {Shipped.Count} levels, each with its road");
+
     /// <summary>The road of a level of that kind, for the level that is being played now.</summary>
     /// <param name="level">The level's index (0 is the first).</param>
     public static Road For(string kind, Runtime runtime, int level, bool withKeys = false) => kind switch

@@ -9,6 +9,9 @@ public sealed class NavigationSpreadBakeTests : IDisposable
     private const float Frame = 1f / 60f;
     private const int Rows = 10;
 
+    // The fixture's area is 100 rows deep.
+    private const int SampleFrames = 100 / Rows;
+
     private readonly NavigationFixture f = new();
     private readonly NavPath path = new();
     private readonly Vector3 south = new(0f, 0f, -12f);
@@ -60,7 +63,13 @@ public sealed class NavigationSpreadBakeTests : IDisposable
         Assert.True(area.FindPath(south, north, path));
         Assert.True(path.CornerCount > 2, "the last grid answers while the next one bakes");
 
-        f.Runtime.Run(Rows + 2, Frame);
+        // The rest of the rows, the frame that hands the finishing to a worker, and the hand-over's frames but the last:
+        // however soon the worker is done, the grid is handed over in one frame only, so every machine plays alike.
+        f.Runtime.Run(SampleFrames - 1 + NavigationArea.HandOverFrames, Frame);
+        Assert.True(area.FindPath(south, north, path));
+        Assert.True(path.CornerCount > 2, "the new grid came before its frame");
+
+        f.Runtime.Step(Frame);
         Assert.True(area.FindPath(south, north, path));
         Assert.Equal(2, path.CornerCount);
     }

@@ -2,17 +2,18 @@ using Waterworks.Game.Playthrough;
 
 namespace Waterworks.Game.Tests.Support;
 
-/// <summary>The shipped levels by number (1 is the first) and the kind of road that wins each: one line a level.</summary>
+/// <summary>The shipped levels by number (1 is the first) and the kind of road that wins each (<see cref="LevelRoads.Shipped"/>).</summary>
 internal static class ShippedLevels
 {
-    public static TheoryData<int, string> Kinds => new()
+    public static TheoryData<int, string> Kinds
     {
-        { 1, LevelRoads.OneHole },
-        { 2, LevelRoads.OneHole },
-        { 3, LevelRoads.MountainPass },
-        { 4, LevelRoads.TwoHoles },
-        { 5, LevelRoads.Silting },
-    };
+        get
+        {
+            var kinds = new TheoryData<int, string>();
+            for (int i = 0; i < LevelRoads.Shipped.Count; i++) kinds.Add(i + 1, LevelRoads.Shipped[i]);
+            return kinds;
+        }
+    }
 
     public static string KindOf(int number) =>
         Kinds.Select(row => ((int)row[0], (string)row[1])).FirstOrDefault(row => row.Item1 == number).Item2

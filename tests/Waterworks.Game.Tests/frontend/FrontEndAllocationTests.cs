@@ -42,5 +42,7 @@ public sealed class FrontEndAllocationTests : IDisposable
         game.Runtime.Tweens.KillAll(loading.Owner);
         loading.loadingTime = 1_000_000;
         loading.LoadScene(loading.sceneName);
+        // The bar builds the tutorial ahead, which allocates; that is done before the splash is measured.
+        game.Runtime.Scenes.WaitForReads();
     }
 }

@@ -34,6 +34,17 @@ public sealed class LevelRoadTests : IDisposable
     }
 
     [Fact]
+    public void EveryLevelOfTheGameplayScene_HasTheKindOfItsRoad()
+    {
+        GameManager.CurrentLevel = 0;
+        var flow = game.LoadGamePlay();
+
+        Assert.Equal(flow.Levels.Count, LevelRoads.Shipped.Count);
+        var beyond = Assert.Throws<ArgumentOutOfRangeException>(() => LevelRoads.ForShipped(game.Runtime, LevelRoads.Shipped.Count));
+        Assert.Contains($"the game ships {LevelRoads.Shipped.Count} levels", beyond.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AnUnknownKind_IsRefused_NamingTheKindsThereAre()
     {
         GameManager.CurrentLevel = 0;
