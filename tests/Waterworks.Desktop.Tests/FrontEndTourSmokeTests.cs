@@ -73,9 +73,8 @@ public sealed class FrontEndTourSmokeTests : IDisposable
         {
             var image = PngImage.Read(Path.Combine(shots, moment + ".png"));
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            var colours = new HashSet<int>();
-            for (int i = 0; i < image.Rgb.Length; i += 3) colours.Add(image.Rgb[i] << 16 | image.Rgb[i + 1] << 8 | image.Rgb[i + 2]);
-            Assert.True(colours.Count > 200, $"{moment}: only {colours.Count} colours, the picture is (nearly) blank");
+            int colours = image.DistinctColours();
+            Assert.True(colours > 200, $"{moment}: only {colours} colours, the picture is (nearly) blank");
 
             using var shown = JsonDocument.Parse(File.ReadAllText(Path.Combine(shots, moment + ".json")));
             var record = shown.RootElement;

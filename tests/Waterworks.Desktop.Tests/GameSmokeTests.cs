@@ -28,9 +28,8 @@ public sealed class GameSmokeTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Read(screenshot);
-        var colours = new HashSet<int>();
-        for (int i = 0; i < image.Rgb.Length; i += 3) colours.Add(image.Rgb[i] << 16 | image.Rgb[i + 1] << 8 | image.Rgb[i + 2]);
-        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is (nearly) blank");
+        int colours = image.DistinctColours();
+        Assert.True(colours > 200, $"only {colours} colours: the picture is (nearly) blank");
 
         // Right of the player, below the horizon, lies the level's grass: green leads.
         var (r, g, b) = image.Pixel(image.Width * 3 / 4, image.Height * 6 / 10);

@@ -37,9 +37,8 @@ public sealed class SmokeTests : IDisposable
         var image = PngImage.Read(screenshot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        var colours = new HashSet<int>();
-        for (int i = 0; i < image.Rgb.Length; i += 3) colours.Add(image.Rgb[i] << 16 | image.Rgb[i + 1] << 8 | image.Rgb[i + 2]);
-        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is (nearly) blank");
+        int colours = image.DistinctColours();
+        Assert.True(colours > 200, $"only {colours} colours: the picture is (nearly) blank");
 
         // The top of the picture is clear sky: the camera's background colour.
         var sky = RaylibColours.From(new CameraView().Background);

@@ -27,7 +27,7 @@ public sealed class TwoHolesRoad(Runtime runtime, int level, bool withKeys) : Le
     {
         foreach (var step in WaitFor(() => Visible(PickButton), 20f, "the tool was never offered")) yield return step;
         yield return new RoadMoment("01-level", PickButton);
-        if (TheLayout() is not { } pen) yield break;
+        if (TheLayout() is not { } site) yield break;
         if (Parts() is not var (_, water, flow)) yield break;
 
         foreach (var step in PickTheTool()) yield return step;
@@ -38,9 +38,9 @@ public sealed class TwoHolesRoad(Runtime runtime, int level, bool withKeys) : Le
 
         foreach (var step in ClearTheGapAndOpenThePenHole()) yield return step;
         if (Finished) yield break;
-        if (water.ActiveHoles != pen.Holes.Count)
+        if (water.ActiveHoles != site.Holes.Count)
         {
-            Fail($"the water counts {water.ActiveHoles} of {pen.Holes.Count} holes open");
+            Fail($"the water counts {water.ActiveHoles} of {site.Holes.Count} holes open");
             yield break;
         }
         yield return new RoadMoment("06-pen-hole-open");
@@ -51,8 +51,8 @@ public sealed class TwoHolesRoad(Runtime runtime, int level, bool withKeys) : Le
     /// <summary>Each hole outside the pen walked into, opened, and cleared of what drifts in and blocks it.</summary>
     public IEnumerable<RoadMoment?> ClearTheHolesOutsideThePen()
     {
-        if (TheLayout() is not { } pen) yield break;
-        foreach (var hole in pen.Holes.Where(h => h != pen.Pen))
+        if (TheLayout() is not { } site) yield break;
+        foreach (var hole in site.Holes.Where(h => h != site.Pen))
         {
             foreach (var step in WalkIntoTheHole(hole, 20f)) yield return step;
             foreach (var step in OpenTheHole(hole)) yield return step;
@@ -67,31 +67,31 @@ public sealed class TwoHolesRoad(Runtime runtime, int level, bool withKeys) : Le
     /// <summary>Before the pen's gap, the hand emptied, every crate carried off and thrown aside, then into the pen to open its hole.</summary>
     public IEnumerable<RoadMoment?> ClearTheGapAndOpenThePenHole()
     {
-        if (TheLayout() is not { } pen) yield break;
+        if (TheLayout() is not { } site) yield break;
         foreach (var step in WalkBeforeTheGap()) yield return step;
         if (Finished) yield break;
         foreach (var step in Wait(0.3f)) yield return step;
         if (Item.itemInHand)
         {
-            foreach (var step in ThrowAside(pen.Across * 3f + pen.Outward * 3f)) yield return step;
+            foreach (var step in ThrowAside(site.Across * 3f + site.Outward * 3f)) yield return step;
         }
-        foreach (var crate in pen.Crates)
+        foreach (var crate in site.Crates)
         {
-            float side = MathF.Sign(Vector3.Dot(crate.Transform.Position - pen.Gap, pen.Across));
+            float side = MathF.Sign(Vector3.Dot(crate.Transform.Position - site.Gap, site.Across));
             foreach (var step in PickUp(crate)) yield return step;
-            foreach (var step in ThrowAside(pen.Across * (side * ThrowAcross) - pen.Outward)) yield return step;
+            foreach (var step in ThrowAside(site.Across * (side * ThrowAcross) - site.Outward)) yield return step;
             if (Finished) yield break;
         }
 
-        foreach (var step in WalkIntoTheHole(pen.Pen, 10f)) yield return step;
-        foreach (var step in OpenTheHole(pen.Pen)) yield return step;
+        foreach (var step in WalkIntoTheHole(site.Pen, 10f)) yield return step;
+        foreach (var step in OpenTheHole(site.Pen)) yield return step;
     }
 
     /// <summary>Walks to where the player stands before the pen's gap, facing the crates that fill it.</summary>
     public IEnumerable<RoadMoment?> WalkBeforeTheGap()
     {
-        if (TheLayout() is not { } pen || PlayerManger.instance is not { } player) yield break;
-        var stand = pen.Gap + pen.Outward * BeforeTheGap;
+        if (TheLayout() is not { } site || PlayerManger.instance is not { } player) yield break;
+        var stand = site.Gap + site.Outward * BeforeTheGap;
         foreach (var step in WalkTo(stand, () => Flat(player.Transform.Position, stand) < 0.3f, 15f)) yield return step;
         if (Flat(player.Transform.Position, stand) >= 0.3f) Fail($"the player did not get before the pen: he stands at {player.Transform.Position}");
     }
@@ -135,8 +135,8 @@ public sealed class TwoHolesRoad(Runtime runtime, int level, bool withKeys) : Le
             return null;
         }
         var gap = crates.Aggregate(Vector3.Zero, (sum, c) => sum + c.Transform.Position) / crates.Count;
-        var pen = holes.MinBy(h => Flat(h.Transform.Position, gap))!;
-        var outward = Vector3.Normalize((gap - pen.Transform.Position) with { Y = 0f });
-        return layout = new Layout(holes, pen, crates, gap, outward, new Vector3(outward.Z, 0f, -outward.X));
+        var penHole = holes.MinBy(h => Flat(h.Transform.Position, gap))!;
+        var outward = Vector3.Normalize((gap - penHole.Transform.Position) with { Y = 0f });
+        return layout = new Layout(holes, penHole, crates, gap, outward, new Vector3(outward.Z, 0f, -outward.X));
     }
 }

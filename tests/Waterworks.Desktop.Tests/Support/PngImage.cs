@@ -30,6 +30,14 @@ internal sealed class PngImage
         return (Rgb[i], Rgb[i + 1], Rgb[i + 2]);
     }
 
+    /// <summary>How many colours the picture holds: a blank or nearly blank one holds a handful.</summary>
+    public int DistinctColours()
+    {
+        var colours = new HashSet<int>();
+        for (int i = 0; i < Rgb.Length; i += 3) colours.Add(Rgb[i] << 16 | Rgb[i + 1] << 8 | Rgb[i + 2]);
+        return colours.Count;
+    }
+
     public static PngImage Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);
