@@ -105,7 +105,11 @@ internal sealed class GameWindow
         if (options.ShowFps) AddOverlay(new FpsCounter());
         bool ok = true;
         using var stats = new FrameStats();
-        runtime.Scenes.SceneLoaded += scene => stats.SceneOpened(tour?.OpeningName(scene.Name) ?? scene.Name);
+        runtime.Scenes.SceneLoaded += scene =>
+        {
+            stats.SceneOpened(tour?.OpeningName(scene.Name) ?? scene.Name);
+            renderer.SceneOpened(scene);
+        };
         using var frameLog = options.FrameLogPath is string logPath ? new FrameLog(logPath) : null;
         using var recorder = options.RecordVideo is string clip ? new ClipRecorder(clip, options.RecordFrom, options.SmokeFrames!.Value) : null;
         this.recorder = recorder;

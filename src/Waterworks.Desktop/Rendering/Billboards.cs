@@ -36,6 +36,18 @@ internal static class Billboards
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>One quad of the texture at the origin, drawn as the particles and droplets are.</summary>
+    public static void WarmUp(Texture2D texture)
+    {
+        Begin();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        Quad(Vector3.Zero, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0.5f, 0f));
+        Rlgl.End();
+        Finish();
+    }
+
     private static void Vertex(Vector3 at, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);

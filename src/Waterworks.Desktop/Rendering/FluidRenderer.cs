@@ -94,5 +94,8 @@ internal sealed class FluidRenderer : IDisposable
         return new Color((byte)(value * 255f), (byte)(value * 255f), (byte)(Math.Clamp(value + 0.05f, 0f, 1f) * 255f), (byte)(alpha * 255f));
     }
 
+    /// <summary>Draws one droplet at the origin, for the software GL to compile its code for the fluids ahead.</summary>
+    public void WarmUp() => Billboards.WarmUp(droplet);
+
     public void Dispose() => Raylib.UnloadTexture(droplet);
 }

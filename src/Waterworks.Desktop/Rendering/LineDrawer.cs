@@ -27,10 +27,7 @@ internal sealed class LineDrawer
         LinesDrawn = 0;
         if (lines.Count == 0) return;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(0);
+        BeginRibbons();
         float clock = (float)(runtime.Time.Time % 3600.0);
         foreach (var line in lines)
         {
@@ -41,10 +38,37 @@ internal sealed class LineDrawer
             if (material is { ArrowColour.A: > 0f }) Arrows(line, Multiply(material.ArrowColour, line.Colour with { A = 1f }), material, clock);
             LinesDrawn++;
         }
+        EndRibbons();
+        lines.Clear();
+    }
+
+    /// <summary>Draws one small ribbon the way lines are drawn, for the software GL to compile its code for it ahead.</summary>
+    public static void WarmUp()
+    {
+        BeginRibbons();
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        Vertex(new Vector3(-0.5f, 0f, 0f));
+        Vertex(new Vector3(0.5f, 0f, 0f));
+        Vertex(new Vector3(0f, 0.5f, 0f));
+        Rlgl.End();
+        EndRibbons();
+    }
+
+    // Ribbons are translucent, seen from both sides and drawn flat, in a batch of their own.
+    private static void BeginRibbons()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void EndRibbons()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        lines.Clear();
     }
 
     private static void Ribbon(LineRenderer line, Colour colour)

@@ -122,6 +122,37 @@ internal sealed unsafe class OutlineRenderer : IDisposable
         var mask = Turn();
         if (!mask.Pending) return;
         mask.Pending = false;
+        DrawRim(mask, width, height);
+    }
+
+    /// <summary>
+    /// Makes both masks at the window's size and draws each way once (a shape into a mask, a rim from it), for the
+    /// software GL to compile its code for them before an outline first shows. Nothing is left to show: the masks'
+    /// rims stay unasked for. Call in 2D, outside any 3D mode, with the view a warm-up draws from.
+    /// </summary>
+    public void WarmUp(ShapeMeshes meshes, in Matrix4x4 projection, in Matrix4x4 view, int width, int height)
+    {
+        if (!IsReady || width <= 0 || height <= 0) return;
+        foreach (var each in masks) EnsureMask(each, Math.Max(1, width / MaskScale), Math.Max(1, height / MaskScale));
+        var mask = masks[0];
+        Raylib.BeginTextureMode(mask.Target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Mode3D.Begin(projection, view);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(meshes.For(WarmShape, MeshDetail.Finest / 2), flat, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        mask.RimPixels = OutlineRim.PixelWidth(Outline.DefaultWidth, height);
+        mask.Area = (0, 0, Math.Min(width, 64), Math.Min(height, 64));
+        DrawRim(mask, width, height);
+    }
+
+    private static readonly MeshShape WarmShape = new() { Shape = ShapeKind.Cube };
+
+    private void DrawRim(Mask mask, int width, int height)
+    {
         var area = mask.Area;
         var texture = mask.Target.Texture;
         var texel = new Vector2(1f / width, 1f / height);
@@ -139,6 +170,23 @@ internal sealed unsafe class OutlineRenderer : IDisposable
 
     /// <summary>Turns to the other mask as <see cref="DrawRims"/> does, in a frame whose picture is covered.</summary>
     public void SkipRims() => Turn().Pending = false;
+
+    /// <summary>True when some outline is shown, so a mask is worth drawing.</summary>
+    public bool AnyShown(Runtime runtime)
+    {
+        LiveComponents.Collect(runtime, outlines);
+        bool any = false;
+        foreach (var outline in outlines) any |= outline.IsShown;
+        outlines.Clear();
+        return IsReady && any;
+    }
+
+    /// <summary>A frame with no outline shown and nothing drawn: no mask has a rim left to show.</summary>
+    public void SkipFrame()
+    {
+        foreach (var mask in masks) mask.Pending = false;
+        Turn();
+    }
 
     // The mask drawn a frame before, whose rims show now; the other one is drawn next.
     private Mask Turn()

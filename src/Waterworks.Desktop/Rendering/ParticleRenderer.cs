@@ -66,5 +66,8 @@ internal sealed class ParticleRenderer : IDisposable
         ParticlesDrawn = drawn;
     }
 
+    /// <summary>Draws one particle at the origin, for the software GL to compile its code for the particles ahead.</summary>
+    public void WarmUp() => Billboards.WarmUp(dot);
+
     public void Dispose() => Raylib.UnloadTexture(dot);
 }

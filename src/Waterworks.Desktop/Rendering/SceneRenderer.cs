@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private WaterRenderer water = null!;
     private bool open;
     private readonly TerrainRenderer terrains = new();
+    private readonly CapsulesAhead capsulesAhead = new();
     private readonly FluidRenderer fluids = new();
     private readonly Log log;
     private bool warnedNoCamera;
@@ -60,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Runtime runtime, int width, int height)
     {
-        terrains.MakeNextAhead();
+        MakeNextAhead();
         collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene, width, height);
         var camera = collector.Camera;
         if (camera is null)
@@ -106,27 +107,52 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawCovered(Runtime runtime, int width, int height)
     {
-        terrains.MakeNextAhead();
+        MakeNextAhead();
         ShapesDrawn = 0;
+        terrains.Prepare(runtime);
+        if (!open) return;
+        // The scene is walked only for an outline's mask, which the first frame shown after the cover needs.
+        if (!outlines.AnyShown(runtime))
+        {
+            outlines.SkipFrame();
+            return;
+        }
         collector.Collect(runtime.Scenes.ActiveScene, runtime.Scenes.KeptScene, width, height);
         if (collector.Camera is null) return;
-        Open();
         outlines.DrawMask(runtime, collector, meshes, width, height);
         outlines.SkipRims();
-        terrains.Prepare(runtime);
     }
 
-    /// <summary>Makes the meshes of a scene's terrains (switched off ones too) in the frames to come, before it is shown.</summary>
+    /// <summary>
+    /// Makes the meshes of a scene's terrains and capsules (switched off ones too) in the frames to come, before it
+    /// is shown.
+    /// </summary>
     public void MakeAhead(Scene scene)
     {
         var found = new List<Terrain>();
         scene.FindComponents(found, includeInactive: true);
         foreach (var terrain in found) terrains.MakeAhead(terrain.Data, terrain.LayerColours);
+        capsulesAhead.Ask(scene);
+    }
+
+    /// <summary>
+    /// A scene was switched in: the capsules of its objects not switched on yet (a level's, after its cut-scene) are
+    /// made in the frames to come, before they show.
+    /// </summary>
+    public void SceneOpened(Scene scene) => capsulesAhead.Ask(scene);
+
+    // One terrain and one capsule shape a frame, with or without a 3D picture to draw; the capsules once the meshes
+    // exist, so the splash's first frame does not wait for them.
+    private void MakeNextAhead()
+    {
+        terrains.MakeNextAhead();
+        if (open && capsulesAhead.TryNext(out int ratio)) meshes.MakeCapsules(ratio);
     }
 
     /// <summary>
     /// Draws every way a level draws (each light count a level shows, both windings, with and without the depth
-    /// write, the water, a terrain's coloured mesh) into the back buffer, which the frame's own drawing then clears.
+    /// write, the water, a terrain's coloured mesh, a line, a particle and a droplet, an outline's mask and rim) into
+    /// the back buffer and the outline's masks, which the frame's own drawing then clears or covers.
     /// The software GL compiles its code for each way at its first draw, tens of milliseconds in all; done behind
     /// the splash, a level's first frame does not wait for it.
     /// </summary>
@@ -154,8 +180,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         water.WarmUp(meshes.For(WarmShapes[(int)ShapeKind.Cube], MeshDetail.Finest));
         Rlgl.EnableDepthMask();
+        LineDrawer.WarmUp();
+        Particles?.WarmUp();
+        fluids.WarmUp();
         SetCull(CullBack);
         Raylib.EndMode3D();
+        outlines.WarmUp(meshes, projection, view, width, height);
     }
 
     private static readonly MeshShape[] WarmShapes = [.. Enum.GetValues<ShapeKind>().Select(kind => new MeshShape { Shape = kind })];

@@ -47,16 +47,24 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         int ratio = ShapeMatrices.CapsuleRatio(shape.Size);
         if (!capsules.TryGetValue(ratio * MeshDetail.Levels + detail, out var mesh))
         {
-            // Every level at once: a capsule walking towards the camera then never waits for the next one.
-            for (int level = 0; level < MeshDetail.Levels; level++)
-            {
-                int slices = MeshDetail.Slices(level);
-                var made = Upload(CapsuleGeometry.Build(ratio * ShapeMatrices.CapsuleRatioStep, slices, Math.Max(2, slices / 4)));
-                capsules.Add(ratio * MeshDetail.Levels + level, made);
-                if (level == detail) mesh = made;
-            }
+            MakeCapsules(ratio);
+            mesh = capsules[ratio * MeshDetail.Levels + detail];
         }
         return mesh;
+    }
+
+    /// <summary>
+    /// Makes the capsule meshes of a height-to-width ratio (see <see cref="ShapeMatrices.CapsuleRatio"/>), every
+    /// level at once: a capsule walking towards the camera then never waits for the next one. Nothing when they exist.
+    /// </summary>
+    public void MakeCapsules(int ratio)
+    {
+        if (capsules.ContainsKey(ratio * MeshDetail.Levels)) return;
+        for (int level = 0; level < MeshDetail.Levels; level++)
+        {
+            int slices = MeshDetail.Slices(level);
+            capsules.Add(ratio * MeshDetail.Levels + level, Upload(CapsuleGeometry.Build(ratio * ShapeMatrices.CapsuleRatioStep, slices, Math.Max(2, slices / 4))));
+        }
     }
 
     private static Mesh Upload(MeshGeometry geometry)
