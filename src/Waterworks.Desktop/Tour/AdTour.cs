@@ -19,6 +19,12 @@ internal abstract class AdTour(Runtime runtime) : Road(runtime)
 {
     private static readonly TimeSpan AdPatience = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The stand-ins fill every load within a tenth of a second and the ad SDKs start a second into the menu; the first
+    /// open brings no ad when the two networks' loads answer in one order.
+    /// </summary>
+    protected static readonly TimeSpan FirstAdPatience = TimeSpan.FromSeconds(6);
+
     protected AdSurface? Ads => (Runtime.ScreenCover as AdScreenCover)?.Surface;
 
     private bool Covered => Ads?.HasFullScreen == true;

@@ -46,6 +46,11 @@ internal sealed class FrontEndTour(Runtime runtime) : AdTour(runtime)
         }
 
         foreach (var _ in WaitFor(() => Scene == "MainMenuSelection", 5f, "the tutorial never gave way to the menu")) yield return null;
+        // The first open's app-open ad comes over the menu once its network has loaded it, in real seconds: it is
+        // waited for and closed here, so it cannot come over the cards the next moments photograph.
+        foreach (var step in UntilAnAdShows(FirstAdPatience)) yield return step;
+        foreach (var step in CloseAds()) yield return step;
+        if (Finished) yield break;
         // Past the pages' start tour.
         foreach (var _ in Wait(1.6f)) yield return null;
         foreach (var _ in Press("Menu/Pages/Page 1/Level 2")) yield return null;

@@ -20,12 +20,6 @@ internal sealed class LevelOpeningsTour(Runtime runtime) : AdTour(runtime)
 
     private string Scene => Runtime.Scenes.ActiveScene.Name;
 
-    /// <summary>
-    /// The stand-ins fill every load within a tenth of a second and the ad SDKs start a second into the menu; the first
-    /// open brings no ad when the two networks' loads answer in one order.
-    /// </summary>
-    private static readonly TimeSpan FirstAdPatience = TimeSpan.FromSeconds(6);
-
     public override IEnumerable<RoadMoment?> Play()
     {
         foreach (var _ in WaitFor(() => Scene == MenuScene, 5f, "the menu never showed")) yield return null;
