@@ -63,6 +63,7 @@ internal static class Program
 
     private static int Run(HostOptions options)
     {
+        bool heapKept = NativeHeap.KeepFreedMemory();
         string dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         // Found out once, said once: the settings, the log file and the analytics file then keep quiet about it and
         // say only when they can write again.
@@ -79,6 +80,7 @@ internal static class Program
         var errors = new ErrorCount();
         log.AddSink("error count", errors.Add);
         log.Info($"Waterworks starting; user data in {dataDirectory}.");
+        if (!heapKept && OperatingSystem.IsLinux()) log.Info("The C heap keeps its default settings; drawing may fault pages in each frame.");
         if (folderFault is not null)
             log.Warning($"The user data folder {dataDirectory} cannot be written ({folderFault}); the game keeps its settings in memory, logs to the console only, and keeps trying to write them.");
         try
