@@ -1,0 +1,98 @@
+using Waterworks.Desktop.Tests.Support;
+using Waterworks.Engine;
+using Waterworks.Engine.Device;
+using Waterworks.Engine.Interface;
+using Waterworks.Engine.Scenes.Documents;
+using Waterworks.Game.Frontend;
+using Waterworks.Game.Level;
+using Waterworks.Game.Platform;
+using Waterworks.Services.Analytics;
+using Waterworks.Services.Consent;
+
+namespace Waterworks.Desktop.Tests.Interface;
+
+/// <summary>
+/// The no-internet panel over every screen it can come over, at the same window shapes as the front end's screens:
+/// its title, sign and message clear of each other and of the Wi-Fi button, all of it inside the window, and every
+/// text inside its label and its card, measured with the faces the host draws with.
+/// </summary>
+[Collection(AloneCollection.Name)]
+public sealed class NoInternetLayoutTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private const string Panel = "Connectivity/No Internet Panel";
+    private static readonly ITextMeasure Measure = FontFileMeasure.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+
+    // What the player reads on the panel, and the one thing he may press on it.
+    private static readonly string[] Read = [$"{Panel}/Card/Title", $"{Panel}/Card/Icon", $"{Panel}/Card/Message"];
+    private const string WiFiButton = $"{Panel}/Card/Wi-Fi Button";
+
+    private Runtime? runtime;
+
+    public static TheoryData<int, int> Sizes() => FrontEndLayoutTests.Sizes();
+
+    public void Dispose()
+    {
+        runtime?.Dispose();
+        InternetChecker.instance = null;
+        GameServices.Reset();
+        GameManager.CurrentLevel = 0;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void ThePanel_OverEveryScreen_KeepsItsTextsClearOfEachOtherAndOfItsButton_InsideTheWindow(int width, int height)
+    {
+        var rt = Boot(width, height);
+        var faults = new List<string>();
+        foreach (string screen in new[] { "Splash", "Tutorial", "MainMenuSelection", "GamePlay" })
+        {
+            if (rt.Scenes.ActiveScene.Name != screen) rt.Scenes.Load(screen);
+            Play(1f);
+            Assert.Equal(screen, rt.Scenes.ActiveScene.Name);
+            foreach (string path in (string[])[.. Read, WiFiButton])
+                Assert.True(InterfaceLayout.Find(rt, path) is { ActiveInHierarchy: true }, $"over {screen}: {path} is not shown");
+            // The button is what the player presses here: it must be the thing under his finger where it is drawn.
+            var button = InterfaceLayout.Find(rt, WiFiButton)!;
+            var at = rt.Interface.WhereIs(button)!.Value;
+            Assert.True(rt.Interface.ElementAt(at.Center) is { } hit && IsWithin(hit, button), $"over {screen}: the Wi-Fi button at {at} is covered");
+            foreach (var fault in InterfaceLayout.Faults(rt, Measure, Read)) faults.Add($"over {screen}: {fault}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The boot scene as a start without a network: its watcher puts the panel up at its first check.
+    private Runtime Boot(int width, int height)
+    {
+        var analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
+        GameServices.Analytics = analytics;
+        GameServices.Consent = new ConsentSimulator(new ConsentSimulatorOptions { ManualDelivery = true, DeviceHashedId = "layout-device" });
+        runtime = new Runtime(new RuntimeOptions { RandomSeed = 7 });
+        runtime.Screen.SetSize(width, height);
+        runtime.Interface.TextMeasure = Measure;
+        runtime.Network.Override = Reachability.NotReachable;
+        runtime.Scenes.Source = new SceneDocumentSource(Path.Combine(AppContext.BaseDirectory, "assets", "scenes"), [typeof(GameManager).Assembly]);
+        runtime.Scenes.Load("Boot");
+        analytics.CompleteReadiness(AnalyticsStatus.Available);
+        Play(Frame);
+        return runtime;
+    }
+
+    private void Play(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Ceiling(seconds / Frame); i++)
+        {
+            runtime!.Input.BeginFrame();
+            runtime.Step(Frame);
+        }
+    }
+
+    private static bool IsWithin(Waterworks.Engine.Scenes.SceneObject hit, Waterworks.Engine.Scenes.SceneObject element)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o == element) return true;
+        }
+        return false;
+    }
+}
