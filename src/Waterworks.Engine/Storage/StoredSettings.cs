@@ -232,7 +232,12 @@ public sealed class StoredSettings
     private void Write(double? realTime, bool onlyIfDirty, bool onWorker)
     {
         if (FilePath is null) return;
-        if (!onWorker) WriteWaiting?.Invoke();
+        if (!onWorker)
+        {
+            WriteWaiting?.Invoke();
+            // A write handed over but not yet begun would otherwise run after this one, even after the shut-down's.
+            WaitForBackgroundWrite();
+        }
         lock (writeGate)
         {
             KeyValuePair<string, int>[] intPairs;
