@@ -76,6 +76,8 @@ public sealed class NoInternetLayoutTests : IDisposable
     // The boot scene as a start without a network: its watcher puts the panel up at its first check.
     private Runtime Boot(int width, int height)
     {
+        // A watcher left by another test would keep this boot scene's from starting.
+        InternetChecker.instance = null;
         var analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = analytics;
         GameServices.Consent = new ConsentSimulator(new ConsentSimulatorOptions { ManualDelivery = true, DeviceHashedId = "layout-device" });
