@@ -39,7 +39,7 @@ internal static class InterfaceLayout
         }
         foreach (string path in read)
         {
-            if (runtime.Scenes.ActiveScene.Find(path) is not { ActiveInHierarchy: true } shown || Drawn(items, shown, measure) is not { } rect) continue;
+            if (Find(runtime, path) is not { ActiveInHierarchy: true } shown || Drawn(items, shown, measure) is not { } rect) continue;
             if (!Overlap(rect, screen) || BehindAVeil(runtime, items, shown, rect, SortOf(shown))) continue;
             elements.Add((shown, rect, SortOf(shown)));
         }
@@ -104,6 +104,9 @@ internal static class InterfaceLayout
         }
         return bounds;
     }
+
+    /// <summary>An element by its path in the scene on screen, or among the objects kept across loads (the no-internet panel).</summary>
+    public static SceneObject? Find(Runtime runtime, string path) => runtime.Scenes.ActiveScene.Find(path) ?? runtime.Scenes.KeptScene.Find(path);
 
     private static bool IsInteractable(SceneObject owner) =>
         owner.GetComponent<Widget>() is { Interactable: true, IsActiveAndEnabled: true } || owner.GetComponent<OnScreenStick>() is { IsActiveAndEnabled: true };
