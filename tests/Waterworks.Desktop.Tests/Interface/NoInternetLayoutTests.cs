@@ -1,6 +1,8 @@
+using System.Numerics;
 using Waterworks.Desktop.Tests.Support;
 using Waterworks.Engine;
 using Waterworks.Engine.Device;
+using Waterworks.Engine.Input;
 using Waterworks.Engine.Interface;
 using Waterworks.Engine.Scenes.Documents;
 using Waterworks.Game.Frontend;
@@ -13,8 +15,9 @@ namespace Waterworks.Desktop.Tests.Interface;
 
 /// <summary>
 /// The no-internet panel over every screen it can come over, at the same window shapes as the front end's screens:
-/// its title, sign and message clear of each other and of the Wi-Fi button, all of it inside the window, and every
-/// text inside its label and its card, measured with the faces the host draws with.
+/// its title, sign and message clear of each other and of the Wi-Fi button, its card inside the window, its veil taking
+/// every other press to the window's edges, and every text inside its label and its card, measured with the faces the
+/// host draws with.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class NoInternetLayoutTests : IDisposable
@@ -56,6 +59,15 @@ public sealed class NoInternetLayoutTests : IDisposable
             var button = InterfaceLayout.Find(rt, WiFiButton)!;
             var at = rt.Interface.WhereIs(button)!.Value;
             Assert.True(rt.Interface.ElementAt(at.Center) is { } hit && IsWithin(hit, button), $"over {screen}: the Wi-Fi button at {at} is covered");
+            var card = rt.Interface.WhereIs(InterfaceLayout.Find(rt, $"{Panel}/Card")!)!.Value;
+            if (card.X < 0 || card.Y < 0 || card.XMax > width || card.YMax > height) faults.Add($"over {screen}: the card at {card} leaves the {width}x{height} window");
+            // The veil takes every press the panel does not, to the window's edges, whatever its shape.
+            var panel = InterfaceLayout.Find(rt, Panel)!;
+            foreach (var point in new Vector2[] { new(1, 1), new(width - 2, 1), new(1, height - 2), new(width - 2, height - 2), new(width / 2f, 1), new(width / 2f, height - 2) })
+            {
+                if (rt.Interface.ElementAt(point) is not { } under || !IsWithin(under, panel))
+                    faults.Add($"over {screen}: a press at {point} reaches {(rt.Interface.ElementAt(point) is { } other ? PointerPilot.PathOf(other) : "nothing")}, not the panel");
+            }
             foreach (var fault in InterfaceLayout.Faults(rt, Measure, Read)) faults.Add($"over {screen}: {fault}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -64,6 +76,8 @@ public sealed class NoInternetLayoutTests : IDisposable
     // The boot scene as a start without a network: its watcher puts the panel up at its first check.
     private Runtime Boot(int width, int height)
     {
+        // A watcher left by another test would keep this boot scene's from starting.
+        InternetChecker.instance = null;
         var analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = analytics;
         GameServices.Consent = new ConsentSimulator(new ConsentSimulatorOptions { ManualDelivery = true, DeviceHashedId = "layout-device" });

@@ -114,6 +114,27 @@ public sealed class AdPlacesTests : IDisposable
         AssertClear(views, MustStayClear("LevelFail/Panel"));
     }
 
+    [Theory]
+    [MemberData(nameof(SizesAndBanners))]
+    public void OfflineOnTheFailurePanel_TheNoInternetCardStandsClearOfEveryViewStillUp(int width, int height, bool adaptive)
+    {
+        Boot(width, height, adaptive);
+        var flow = game.Component<GameManager>();
+        game.Play(flow.cutScneTime[0] + 0.6f);
+        flow.levelFail!.SetActive(true);
+        game.Play(0.2f);
+        // The network goes with every view up: what was loaded stays on the screen, over the panel's veil.
+        game.Runtime.Network.Override = Waterworks.Engine.Device.Reachability.NotReachable;
+        game.Play(Waterworks.Game.Frontend.InternetChecker.CheckInterval + GameFixture.Frame);
+
+        var views = VisibleViews(width, height);
+
+        Assert.Equal(["Banner", "Banner", "MRec"], views.Select(v => v.Kind.ToString()).Order());
+        var card = game.Runtime.Scenes.KeptScene.Find("Connectivity/No Internet Panel/Card")!;
+        Assert.True(card.ActiveInHierarchy, "the no-internet panel is not up");
+        AssertClear(views, [("the no-internet card", Where(card))]);
+    }
+
     [Fact]
     public void LeavingTheLevel_HidesTheMediumRectangleAndTheBanners()
     {
