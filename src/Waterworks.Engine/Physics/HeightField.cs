@@ -26,6 +26,18 @@ public sealed class HeightField
         Size = size;
     }
 
+    private HeightField(HeightField source)
+    {
+        Columns = source.Columns;
+        Rows = source.Rows;
+        heights = (float[])source.heights.Clone();
+        range = new RangePyramid(source.range, heights);
+        size = source.size;
+    }
+
+    /// <summary>An independent copy of the samples and the size; it raises its own events, from version 0.</summary>
+    public HeightField Copy() => new(this);
+
     /// <summary>Samples along the x axis.</summary>
     public int Columns { get; }
 
@@ -40,6 +52,7 @@ public sealed class HeightField
         {
             if (!(value.X > 0f && value.Z > 0f) || float.IsNaN(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A height field needs a positive width and depth.");
+            Writing?.Invoke();
             size = value;
             // The stored samples and so their range stay as they were; every world height moved.
             Announce(0, 0, Columns, Rows);
@@ -52,6 +65,12 @@ public sealed class HeightField
 
     /// <summary>Bumped by every write, so readers can tell they are out of date.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Raised before any write of the samples or the size, once the write is known to be valid: a holder of a view
+    /// of the field as it is (a mesh kept for later) copies it here instead of at every hand-over.
+    /// </summary>
+    public event Action? Writing;
 
     /// <summary>Raised after a write with the block of samples it touched: column, row, width, depth.</summary>
     public event Action<int, int, int, int>? Changed;
@@ -70,7 +89,9 @@ public sealed class HeightField
         get => heights[Index(column, row)];
         set
         {
-            heights[Index(column, row)] = value;
+            int index = Index(column, row);
+            Writing?.Invoke();
+            heights[index] = value;
             Wrote(column, row, 1, 1);
         }
     }
@@ -96,6 +117,7 @@ public sealed class HeightField
     public void SetHeights(int column, int row, int width, int depth, ReadOnlySpan<float> values)
     {
         CheckBlock(column, row, width, depth, values.Length);
+        Writing?.Invoke();
         for (int r = 0; r < depth; r++)
         {
             values.Slice(r * width, width).CopyTo(heights.AsSpan((row + r) * Columns + column, width));

@@ -14,6 +14,7 @@ namespace Waterworks.Engine.Terrain;
 public sealed class TerrainData
 {
     private readonly float[] weights;
+    private Action? weightsWriting;
 
     /// <summary>A flat terrain of height 0 whose weights are all on layer 0.</summary>
     public TerrainData(int resolution, int weightResolution, int layerCount, Vector3 size)
@@ -31,10 +32,7 @@ public sealed class TerrainData
 
     private TerrainData(TerrainData source)
     {
-        Heights = new HeightField(source.Resolution, source.Resolution, source.Size);
-        var all = new float[source.Resolution * source.Resolution];
-        source.Heights.GetHeights(0, 0, source.Resolution, source.Resolution, all);
-        Heights.SetHeights(0, 0, source.Resolution, source.Resolution, all);
+        Heights = source.Heights.Copy();
         WeightResolution = source.WeightResolution;
         LayerCount = source.LayerCount;
         weights = (float[])source.weights.Clone();
@@ -66,6 +64,24 @@ public sealed class TerrainData
     {
         add => Heights.Changed += value;
         remove => Heights.Changed -= value;
+    }
+
+    /// <summary>
+    /// Raised before any write of the map (its heights, through <see cref="Heights"/> too, its weights or its size),
+    /// once the write is known to be valid, while the map still holds what it held.
+    /// </summary>
+    public event Action? Writing
+    {
+        add
+        {
+            Heights.Writing += value;
+            weightsWriting += value;
+        }
+        remove
+        {
+            Heights.Writing -= value;
+            weightsWriting -= value;
+        }
     }
 
     /// <summary>Raised after a weight write with the block it touched: column (x), row (z), width, depth.</summary>
@@ -141,6 +157,7 @@ public sealed class TerrainData
     public void SetWeights(int column, int row, int width, int depth, ReadOnlySpan<float> values)
     {
         CheckWeightBlock(column, row, width, depth, values.Length);
+        weightsWriting?.Invoke();
         int run = width * LayerCount;
         for (int r = 0; r < depth; r++)
         {

@@ -70,6 +70,31 @@ public sealed class TerrainMeshPoolTests
         Assert.Same(meshes, pool.Take(LevelMap(), [Grass, Earth]));
     }
 
+    public static TheoryData<string, Action<TerrainData>> WritesAfterKeeping() => new()
+    {
+        { "a sample dug through the collider's field", map => map.Heights[5, 6] = 0f },
+        { "a block dug", map => map.SetHeights(2, 2, 2, 2, [0f, 0f, 0f, 0f]) },
+        { "a sample painted", map => map.SetWeights(3, 4, 1, 1, [0f, 1f]) },
+        { "stretched wider", map => map.Size = map.Size with { X = 40f } },
+    };
+
+    // The pool holds the terrain's own map until a write comes: the mesh must still be matched to the map as kept.
+    [Theory]
+    [MemberData(nameof(WritesAfterKeeping))]
+    public void AKeptMapWrittenAfterwards_StillMatchesTheMapAsItWasKept(string write, Action<TerrainData> change)
+    {
+        var pool = new TerrainMeshPool<Meshes>(4);
+        var map = LevelMap();
+        var meshes = new Meshes();
+        pool.Keep(map, [Grass, Earth], meshes);
+
+        change(map);
+        change(map);
+
+        Assert.True(pool.Take(map, [Grass, Earth]) is null, write);
+        Assert.True(ReferenceEquals(meshes, pool.Take(LevelMap(), [Grass, Earth])), write);
+    }
+
     [Fact]
     public void TwoTerrainsOfOneMap_TakeOneMeshEach()
     {

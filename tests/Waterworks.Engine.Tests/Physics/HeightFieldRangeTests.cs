@@ -98,6 +98,26 @@ public sealed class HeightFieldRangeTests
         }
     }
 
+    [Theory]
+    [InlineData(129, 129)]
+    [InlineData(7, 7)]
+    [InlineData(33, 17)]
+    public void ACopy_TakesOverTheRange_AndThenKeepsItsOwn(int columns, int rows)
+    {
+        var source = Field(columns, rows, (columns - 1, 0), (0, rows - 1));
+        var copy = source.Copy();
+        Assert.Equal(Scanned(source), (copy.MinHeight, copy.MaxHeight));
+
+        // The copy's peak levelled, then the source's pit: each range follows its own samples only.
+        Fill(copy, columns - 2, 0, 2, 2, 0.5f);
+        Fill(source, 0, rows - 2, 2, 2, 0.5f);
+
+        Assert.Equal(Scanned(copy), (copy.MinHeight, copy.MaxHeight));
+        Assert.Equal(Scanned(source), (source.MinHeight, source.MaxHeight));
+        Assert.Equal(Pit * 10f, copy.MinHeight, 5);
+        Assert.Equal(Peak * 10f, source.MaxHeight, 5);
+    }
+
     [Fact]
     public void ANegativeHeightScale_StillGivesTheRangeLowToHigh()
     {

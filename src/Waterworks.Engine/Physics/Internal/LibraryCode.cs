@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Waterworks.Engine.Physics.Internal;
 
@@ -12,9 +13,15 @@ namespace Waterworks.Engine.Physics.Internal;
 /// </summary>
 internal static class LibraryCode
 {
-    /// <summary>Compiles every method of the library that asks for full optimisation; returns how many it compiled.</summary>
+    /// <summary>
+    /// Compiles every method of the library that asks for full optimisation, and makes the comparer of the keys its
+    /// contacts are found by; returns how many methods it compiled.
+    /// </summary>
     public static int CompileAhead()
     {
+        // The default comparer of a struct key is made by reflection, and its code compiled, at its first use: the
+        // frame of a level's first contacts (the level's objects switching on after the cut-scene).
+        _ = EqualityComparer<ArbiterKey>.Default;
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         int compiled = 0;
         foreach (var type in typeof(World).Assembly.GetTypes())

@@ -31,6 +31,16 @@ internal sealed class RangePyramid
         Update(0, 0, columns, rows);
     }
 
+    /// <summary>The range of a copy of the source's samples, taken over without reading them again.</summary>
+    public RangePyramid(RangePyramid source, float[] samples)
+    {
+        if (samples.Length < source.columns * source.rows) throw new ArgumentException("Fewer samples than the grid holds.", nameof(samples));
+        this.samples = samples;
+        columns = source.columns;
+        rows = source.rows;
+        levels = Array.ConvertAll(source.levels, level => level.Copy());
+    }
+
     /// <summary>The lowest sample of the grid.</summary>
     public float Min => levels[^1].Min[0];
 
@@ -103,5 +113,13 @@ internal sealed class RangePyramid
         public readonly int Depth = depth;
         public readonly float[] Min = new float[width * depth];
         public readonly float[] Max = new float[width * depth];
+
+        public Level Copy()
+        {
+            var copy = new Level(Width, Depth);
+            Min.CopyTo(copy.Min, 0);
+            Max.CopyTo(copy.Max, 0);
+            return copy;
+        }
     }
 }
