@@ -46,9 +46,12 @@ public sealed class StoredSettings
     private int failedWrites;
 
     // True from the frame that hands a write to the worker until the worker is done with it; the real time of that
-    // frame dates the retry when the write fails.
+    // frame dates the retry when the write fails (none for a save asked of the worker, as for Save).
     private bool writeQueued;
-    private double queuedAt;
+    private double? queuedAt;
+
+    // A save asked of the worker while it was already writing: the values it took may predate the change.
+    private bool saveAgain;
 
     // Why writes fail, from the first failure until a write works: said once at each end, not at every retry.
     private string? writeFault;
@@ -169,6 +172,27 @@ public sealed class StoredSettings
     /// </summary>
     public void Save() => Write(realTime: null, onlyIfDirty: false, onWorker: false);
 
+    /// <summary>
+    /// Hands a write of the settings as they stand to the worker now, without the wait of the write that comes on its
+    /// own: the game's explicit saves during play, which should not hold up a frame for the disk. A failure is said and
+    /// retried as for <see cref="Save"/>; <see cref="Flush"/> waits for the write.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (FilePath is null) return;
+        lock (gate)
+        {
+            if (writeQueued)
+            {
+                saveAgain = true;
+                return;
+            }
+            writeQueued = true;
+            queuedAt = null;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(backgroundWrite, preferLocal: false);
+    }
+
     /// <summary>Writes the settings if anything is still unsaved once a write in flight is done (at shut-down).</summary>
     public void Flush() => Write(realTime: null, onlyIfDirty: true, onWorker: false);
 
@@ -209,15 +233,25 @@ public sealed class StoredSettings
     {
         try
         {
-            double realTime;
-            lock (gate) realTime = queuedAt;
-            Write(realTime, onlyIfDirty: true, onWorker: true);
+            while (true)
+            {
+                double? realTime;
+                lock (gate) realTime = queuedAt;
+                Write(realTime, onlyIfDirty: true, onWorker: true);
+                lock (gate)
+                {
+                    if (!saveAgain) break;
+                    saveAgain = false;
+                    queuedAt = null;
+                }
+            }
         }
         finally
         {
             lock (gate)
             {
                 writeQueued = false;
+                saveAgain = false;
                 Monitor.PulseAll(gate);
             }
         }

@@ -17,7 +17,7 @@ public class LevelManager : Component
     public Button selectButton = null!;
     public List<SceneObject> lockIcon = [];
 
-    /// <summary>The stored unlocked level, 0 when never written; writing stores and saves at once.</summary>
+    /// <summary>The stored unlocked level, 0 when never written; writing stores it and asks for a save at once, off the frame.</summary>
     public static int UnlockedLevel
     {
         get => Runtime.Current.Settings.GetInt(unlockkey, 0);
@@ -25,7 +25,7 @@ public class LevelManager : Component
         {
             var settings = Runtime.Current.Settings;
             settings.SetInt(unlockkey, value);
-            settings.Save();
+            settings.SaveInBackground();
         }
     }
 

@@ -43,7 +43,10 @@ public sealed class UnlockedIndexSet
         ReadStored(runtime, this, warn: true);
     }
 
-    /// <summary>Writes the union of the stored set and this one, and saves the settings at once; this set becomes that union.</summary>
+    /// <summary>
+    /// Writes the union of the stored set and this one, and asks for the settings to be saved at once, off the frame;
+    /// this set becomes that union.
+    /// </summary>
     public void Save(Runtime runtime)
     {
         var union = new UnlockedIndexSet();
@@ -53,7 +56,7 @@ public sealed class UnlockedIndexSet
         members.Clear();
         members.AddRange(union.members);
         runtime.Settings.SetString(Key, ToString());
-        runtime.Settings.Save();
+        runtime.Settings.SaveInBackground();
     }
 
     public override string ToString()

@@ -57,7 +57,7 @@ public class coins : Component
         watchAds = WatchAds;
     }
 
-    /// <summary>The stored count; writing stores it and saves the settings at once.</summary>
+    /// <summary>The stored count; writing stores it and asks for the settings to be saved at once, off the frame.</summary>
     public static int CoinAmount
     {
         get => ReadCoins(Runtime.Current);
@@ -65,7 +65,7 @@ public class coins : Component
         {
             var settings = Runtime.Current.Settings;
             settings.SetInt(CoinKey, value);
-            settings.Save();
+            settings.SaveInBackground();
         }
     }
 

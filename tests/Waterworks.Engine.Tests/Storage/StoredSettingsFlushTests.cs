@@ -333,6 +333,46 @@ public sealed class StoredSettingsFlushTests : IDisposable
         Assert.False(Written);
     }
 
+    [Fact]
+    public void SaveInBackground_WritesAtOnceOnTheWorker_AndASaveAskedDuringItsWriteLandsAfterIt()
+    {
+        var settings = folder.Open();
+        using var held = new HeldWrite(settings);
+        settings.SetInt("coins", 1);
+        settings.SaveInBackground();
+        held.WaitUntilStarted();
+        Assert.NotEqual(Environment.CurrentManagedThreadId, held.ThreadId);
+
+        settings.SetInt("coins", 2);
+        settings.SaveInBackground();
+        held.Release();
+        settings.WaitForBackgroundWrite();
+
+        Assert.False(settings.HasUnsavedChanges);
+        Assert.Equal(2, folder.Open().GetInt("coins"));
+        Assert.Empty(folder.Warnings);
+    }
+
+    [Fact]
+    public void SaveInBackground_ThatFails_IsSaidOnce_AndTheFramesRetryItAfterTheWait()
+    {
+        var settings = folder.Open();
+        Directory.CreateDirectory(folder.SettingsPath + ".tmp");
+        settings.SetInt("coins", 5);
+        settings.SaveInBackground();
+        settings.WaitForBackgroundWrite();
+        settings.SaveInBackground();
+        settings.WaitForBackgroundWrite();
+
+        Assert.Single(folder.Warnings);
+        Assert.True(settings.HasUnsavedChanges);
+        Directory.Delete(folder.SettingsPath + ".tmp");
+        Frame(settings, 10);
+        Assert.False(Written);
+        Frame(settings, 14);
+        Assert.Equal(5, folder.Open().GetInt("coins"));
+    }
+
     // Holds the worker's first write between its picture of the values and the file, until the test lets it go.
     private sealed class HeldWrite : IDisposable
     {

@@ -68,7 +68,8 @@ public sealed class GameManagerTests : IDisposable
             using (var saved = new GameFixture(folder))
             {
                 LevelManagerSet(2);
-                // The file is written now, not at the next flush.
+                // The write is under way now, without a frame run, not at the next flush.
+                saved.Runtime.Settings.WaitForBackgroundWrite();
                 Assert.Contains("\"level\"", File.ReadAllText(Path.Combine(folder, "settings.json")), StringComparison.Ordinal);
             }
         }
