@@ -8,7 +8,7 @@ namespace Waterworks.Engine.Storage;
 /// asked directly (statx, whose record has the same layout on every architecture). Elsewhere only folders can be told
 /// apart, and folder flushing is left to the system.
 /// </summary>
-public static class FileProbe
+public static partial class FileProbe
 {
     private const int AtCurrentFolder = -100;
     private const int AtNoFollow = 0x100;
@@ -115,15 +115,17 @@ public static class FileProbe
         public ulong Size;
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int StatX(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatXRecord record);
+    // Marshalling made by the compiler, so these are compiled ahead with the rest rather than given a stub by the JIT
+    // on first use.
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatX(int folder, string path, int flags, uint mask, out StatXRecord record);
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Sync(int fd);
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Sync(int fd);
 
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
 }

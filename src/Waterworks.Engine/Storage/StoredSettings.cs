@@ -16,6 +16,10 @@ namespace Waterworks.Engine.Storage;
 /// then renamed over it and the folder flushed, so a crash leaves either the old file or the new one, never half of
 /// one. A write that fails is retried later and never throws into the game; the fault is said once when it starts and
 /// once when it ends.</para>
+/// <para>The write that comes on its own runs on a worker, so a frame never waits for the disk: the frame only asks
+/// for it. Writes run one at a time, each of the values as they stand when it begins, so an older picture of the
+/// settings never lands after a newer one. <see cref="Save"/> and <see cref="Flush"/> wait for a write in flight and
+/// then write on the caller's thread, so what they return to has reached the file.</para>
 /// <para>Only a regular file of at most <see cref="StoredSettingsFile.MaxBytes"/> bytes is read. Whatever cannot be
 /// read (any damage, any kind of file, any exception) is moved aside as <c>settings.json.corrupt-&lt;time&gt;</c>
 /// with one warning, and the settings start from their defaults.</para>
@@ -32,6 +36,7 @@ public sealed class StoredSettings
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly BackgroundWrite backgroundWrite;
 
     // Every change bumps changeCount; a write records the count it wrote, so a change made while the file was being
     // written stays unsaved instead of being lost.
@@ -39,6 +44,11 @@ public sealed class StoredSettings
     private long savedChangeCount;
     private double? flushDueAt;
     private int failedWrites;
+
+    // True from the frame that hands a write to the worker until the worker is done with it; the real time of that
+    // frame dates the retry when the write fails.
+    private bool writeQueued;
+    private double queuedAt;
 
     // Why writes fail, from the first failure until a write works: said once at each end, not at every retry.
     private string? writeFault;
@@ -53,6 +63,7 @@ public sealed class StoredSettings
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        backgroundWrite = new BackgroundWrite(this);
         writeFault = knownFault;
         if (filePath is not null)
         {
@@ -152,28 +163,64 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Writes the settings to the file now. A failure is logged and the changes stay unsaved for a retry.</summary>
-    public void Save() => Write(realTime: null);
+    /// <summary>
+    /// Writes the settings to the file now, after any write in flight. A failure is logged and the changes stay
+    /// unsaved for a retry.
+    /// </summary>
+    public void Save() => Write(realTime: null, onlyIfDirty: false, onWorker: false);
 
-    /// <summary>Writes the settings if anything changed since the last write (at shut-down).</summary>
-    public void Flush()
-    {
-        if (HasUnsavedChanges) Write(realTime: null);
-    }
+    /// <summary>Writes the settings if anything is still unsaved once a write in flight is done (at shut-down).</summary>
+    public void Flush() => Write(realTime: null, onlyIfDirty: true, onWorker: false);
 
     /// <summary>
-    /// Called once a frame: writes when there are unsaved changes and <see cref="AutoFlushDelay"/> has passed since
-    /// the frame that first saw them. After a failed write the wait doubles each time, up to a minute.
+    /// Called once a frame: hands a write to the worker when there are unsaved changes and
+    /// <see cref="AutoFlushDelay"/> has passed since the frame that first saw them. After a failed write the wait
+    /// doubles each time, up to a minute.
     /// </summary>
     internal void FlushIfDue(double realTime)
     {
         lock (gate)
         {
-            if (!IsDirty) return;
+            if (!IsDirty || writeQueued) return;
             flushDueAt ??= realTime + RetryDelay();
             if (realTime < flushDueAt) return;
+            writeQueued = true;
+            queuedAt = realTime;
         }
-        Write(realTime);
+        ThreadPool.UnsafeQueueUserWorkItem(backgroundWrite, preferLocal: false);
+    }
+
+    /// <summary>Returns once no write handed to the worker is waiting or running.</summary>
+    internal void WaitForBackgroundWrite()
+    {
+        lock (gate)
+        {
+            while (writeQueued) Monitor.Wait(gate);
+        }
+    }
+
+    /// <summary>Runs on the worker once it has taken its picture of the values, before the file is touched.</summary>
+    internal Action? BackgroundWriteStarting { get; set; }
+
+    /// <summary>Runs on the caller's thread as a save or a flush is about to wait for its turn to write.</summary>
+    internal Action? WriteWaiting { get; set; }
+
+    private void WriteInBackground()
+    {
+        try
+        {
+            double realTime;
+            lock (gate) realTime = queuedAt;
+            Write(realTime, onlyIfDirty: true, onWorker: true);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                writeQueued = false;
+                Monitor.PulseAll(gate);
+            }
+        }
     }
 
     private double RetryDelay()
@@ -182,22 +229,43 @@ public sealed class StoredSettings
         return Math.Min(delay, Math.Max(LongestRetryDelay, AutoFlushDelay));
     }
 
-    private void Write(double? realTime)
+    private void Write(double? realTime, bool onlyIfDirty, bool onWorker)
     {
         if (FilePath is null) return;
+        if (!onWorker)
+        {
+            WriteWaiting?.Invoke();
+            // A write handed over but not yet begun would otherwise run after this one, even after the shut-down's.
+            WaitForBackgroundWrite();
+        }
         lock (writeGate)
         {
-            byte[] bytes;
+            KeyValuePair<string, int>[] intPairs;
+            KeyValuePair<string, string>[] stringPairs;
             long snapshot;
             lock (gate)
             {
-                bytes = StoredSettingsFile.Write(ints, strings);
+                // Another write may have saved everything while this one waited for its turn.
+                if (onlyIfDirty && !IsDirty) return;
+                intPairs = Copy(ints);
+                stringPairs = Copy(strings);
                 snapshot = changeCount;
             }
+            if (onWorker) BackgroundWriteStarting?.Invoke();
 
-            string? failure = bytes.Length > StoredSettingsFile.MaxBytes
-                ? $"the settings take {bytes.Length} bytes, more than the {StoredSettingsFile.MaxBytes} a settings file may hold"
-                : TryWriteFile(FilePath, bytes);
+            string? failure;
+            try
+            {
+                byte[] bytes = StoredSettingsFile.Write(intPairs, stringPairs);
+                failure = bytes.Length > StoredSettingsFile.MaxBytes
+                    ? $"the settings take {bytes.Length} bytes, more than the {StoredSettingsFile.MaxBytes} a settings file may hold"
+                    : TryWriteFile(FilePath, bytes);
+            }
+            catch (Exception ex)
+            {
+                // On the worker nothing may escape: an exception there ends the process.
+                failure = Describe(ex);
+            }
 
             string? ended = null;
             string? started = null;
@@ -225,6 +293,14 @@ public sealed class StoredSettings
             if (ended is not null)
                 log.Info($"Stored settings are written to {FilePath} again.");
         }
+    }
+
+    // The dictionary's own copy: the lock is held for no longer than copying the entries takes.
+    private static KeyValuePair<string, T>[] Copy<T>(Dictionary<string, T> values)
+    {
+        var pairs = new KeyValuePair<string, T>[values.Count];
+        ((ICollection<KeyValuePair<string, T>>)values).CopyTo(pairs, 0);
+        return pairs;
     }
 
     // A link stays a link: the file it points to is replaced, with the temporary file beside that file so the rename
@@ -384,5 +460,11 @@ public sealed class StoredSettings
         {
             // Nothing to do: a temporary file that cannot go is overwritten by the next write, or that write fails loudly.
         }
+    }
+
+    // The worker's share of a write, made once so handing a write over allocates nothing.
+    private sealed class BackgroundWrite(StoredSettings settings) : IThreadPoolWorkItem
+    {
+        public void Execute() => settings.WriteInBackground();
     }
 }

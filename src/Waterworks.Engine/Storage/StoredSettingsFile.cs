@@ -27,19 +27,22 @@ internal static class StoredSettingsFile
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    public static byte[] Write(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    /// <summary>The file's bytes for the settings; sorts the arrays by key in place.</summary>
+    public static byte[] Write(KeyValuePair<string, int>[] ints, KeyValuePair<string, string>[] strings)
     {
+        // Sorted, so the same settings always give the same file (readable diffs, no spurious changes).
+        Array.Sort(ints, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        Array.Sort(strings, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("ints");
-            // Sorted, so the same settings always give the same file (readable diffs, no spurious changes).
-            foreach (var pair in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(pair.Key, pair.Value);
+            foreach (var pair in ints) writer.WriteNumber(pair.Key, pair.Value);
             writer.WriteEndObject();
             writer.WriteStartObject("strings");
-            foreach (var pair in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(pair.Key, pair.Value);
+            foreach (var pair in strings) writer.WriteString(pair.Key, pair.Value);
             writer.WriteEndObject();
             writer.WriteEndObject();
         }

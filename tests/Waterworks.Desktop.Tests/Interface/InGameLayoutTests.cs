@@ -10,9 +10,9 @@ namespace Waterworks.Desktop.Tests.Interface;
 
 /// <summary>
 /// Every state the in-game interface can be in, in every level, at the reference size, at the smallest window the
-/// host opens, at 4:3 and 5:4 windows and at wide ones (2.4:1, 21:9): nothing a player may press overlaps anything
-/// else he may press, nothing runs off the screen, and every text fits its label and its panel, measured with the
-/// faces the host draws with.
+/// host opens, at 4:3 and 5:4 windows, at wide ones (2.4:1, 21:9) and at one resized taller than it is wide: nothing
+/// a player may press overlaps anything else he may press, nothing runs off the screen, and every text fits its label
+/// and its panel, measured with the faces the host draws with.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class InGameLayoutTests(ITestOutputHelper output)
@@ -38,6 +38,7 @@ public sealed class InGameLayoutTests(ITestOutputHelper output)
             data.Add(level, 960, 768);
             data.Add(level, 1920, 800);
             data.Add(level, 2560, 1080);
+            data.Add(level, 960, 1080);
         }
         return data;
     }

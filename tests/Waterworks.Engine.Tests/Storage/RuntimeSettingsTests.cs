@@ -20,6 +20,7 @@ public sealed class RuntimeSettingsTests : IDisposable
             runtime.Run(30);
             Assert.False(File.Exists(file));
             runtime.Run(40);
+            runtime.Settings.WaitForBackgroundWrite();
             Assert.True(File.Exists(file));
             Assert.Equal(3, new StoredSettings(file, folder.Log).GetInt("level"));
 

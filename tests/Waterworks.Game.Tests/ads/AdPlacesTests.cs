@@ -17,8 +17,8 @@ namespace Waterworks.Game.Tests.Ads;
 /// <summary>
 /// The shipped level with its banners and medium rectangle up, as the ad layer of the boot scene places them: where the
 /// stand-in's views stand (the host draws them there), none covers a control the player must press, nor the countdown
-/// or the objective he must read, at the reference window, at the smallest, at 4:3 and 5:4 windows and at wide
-/// ones (2.4:1, 21:9).
+/// or the objective he must read, at the reference window, at the smallest, at 4:3 and 5:4 windows, at wide
+/// ones (2.4:1, 21:9) and at one resized taller than it is wide.
 /// </summary>
 [Collection("Game")]
 public sealed class AdPlacesTests : IDisposable
@@ -61,6 +61,8 @@ public sealed class AdPlacesTests : IDisposable
         { 1920, 800, true },
         { 2560, 1080, false },
         { 2560, 1080, true },
+        { 960, 1080, false },
+        { 960, 1080, true },
     };
 
     [Theory]
