@@ -45,6 +45,7 @@ public sealed class Runtime : IDisposable
         DelayedCalls = new DelayedCalls(Time);
         Tweens = new TweenRunner(Time, ex => ReportError(null, ex));
         Scenes = new SceneManager(this);
+        Preparations = new Preparations(this);
         reportQueuedError = ex => ReportError(null, ex);
         Settings = new StoredSettings(
             options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, StoredSettings.FileName), Log, options.DataDirectoryFault);
@@ -91,6 +92,8 @@ public sealed class Runtime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    internal Preparations Preparations { get; }
+
     /// <summary>The cameras that are switched on, in the order they were switched on.</summary>
     internal List<Rendering.CameraView> LiveCameras { get; } = [];
 
@@ -121,7 +124,7 @@ public sealed class Runtime : IDisposable
     /// Runs one frame. This method is the one place where the order of a frame is written down:
     /// the screen cover's share of the input, focus, time, the sound clocks, first runs, physics steps with their contacts, pointer events, per-frame steps,
     /// routines, tweens, delayed calls, after-frame steps, the main-thread
-    /// queue, stored settings due a flush, destroys, then scene loads.
+    /// queue, stored settings due a flush, destroys, one component's preparation ahead, then scene loads.
     /// </summary>
     public void Step(float realDelta)
     {
@@ -155,6 +158,7 @@ public sealed class Runtime : IDisposable
             MainThread.Drain(reportQueuedError);
             Settings.FlushIfDue(Time.RealTime);
             Lifecycle.ApplyDestroys();
+            Preparations.RunNext();
             Scenes.ApplyPendingLoads();
         }
         finally

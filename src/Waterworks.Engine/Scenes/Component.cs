@@ -53,6 +53,7 @@ public abstract class Component
     internal bool IsLive { get; set; }
     internal bool HasRunFirst { get; set; }
     internal bool FirstRunQueued { get; set; }
+    internal bool WasPrepared { get; set; }
 
     internal void Attach(SceneObject owner) => Owner = owner;
 
@@ -64,6 +65,15 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    /// <summary>
+    /// Makes ahead, while the object is still switched off, what the component would otherwise make in the frame it
+    /// first switches on (large buffers, a copy of big data, a file to read), so that frame does not pay for it. What
+    /// the component does once on must not change: anything made here that may go stale by then is checked or made
+    /// again. Runs at most once, on the main thread, when the scene's code asks for its object to be prepared
+    /// (<see cref="SceneObject.PrepareAhead"/>), and not once the component has been switched on.
+    /// </summary>
+    protected internal virtual void OnPrepare() { }
 
     /// <summary>
     /// Called on a component made by <see cref="SceneObject.Clone"/> after its members were copied from the original

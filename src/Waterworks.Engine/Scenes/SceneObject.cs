@@ -269,6 +269,13 @@ public sealed class SceneObject
         MoveToScene(Runtime.Scenes.KeptScene);
     }
 
+    /// <summary>
+    /// Has the components of this object and of its children, switched off ones too, make ahead what they would
+    /// make when they first switch on (<see cref="Component.OnPrepare"/>): one component a frame, from this frame's
+    /// end on, so switching the object on later costs less, and no frame pays for it all.
+    /// </summary>
+    public void PrepareAhead() => Runtime.Preparations.Ask(this);
+
     /// <summary>Destroys the object and its children: it leaves the scene at once and is torn down at the frame's end.</summary>
     public void Destroy() => Runtime.Lifecycle.Destroy(this);
 

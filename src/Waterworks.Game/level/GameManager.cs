@@ -141,6 +141,8 @@ public class GameManager : Component
         GameAnalyticsTracker.Instance!.TrackLevelStart(CurrentLevel);
         CutScene[CurrentLevel].SetActive(true);
         player.SetActive(false);
+        // While the cut-scene plays, the level's objects make what they would otherwise make in the frame they switch on.
+        Levels[CurrentLevel].PrepareAhead();
         yield return Wait.Seconds(0.5f);
 
         loading.SetActive(false);

@@ -47,6 +47,13 @@ public class NavmeshPathDraw : Component
 
     public LineRenderer Line => lr;
 
+    // The line's material is a file, read before the level switches on instead of in that frame.
+    protected override void OnPrepare()
+    {
+        if (GetComponent<LineRenderer>() is { Material: null } line && LineMaterial.TryLoad(Runtime.Options.AssetsDirectory, PathMaterial, out var material))
+            line.Material = material;
+    }
+
     protected override void OnCreated()
     {
         lr = GetComponent<LineRenderer>() ?? throw new InvalidOperationException($"{Owner.Name}: the path guide needs a line renderer on its object.");

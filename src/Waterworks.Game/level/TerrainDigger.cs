@@ -34,6 +34,18 @@ public class TerrainDigger : Component
     private float[] heights = [];
     private float[] weights = [];
 
+    // A copy of the terrain's data made ahead, while the level is still switched off, with the versions of the data it
+    // copied: taken at the first run only while the terrain's data is still that data, unwritten since.
+    private TerrainData? preparedCopy;
+    private (TerrainData Data, int Heights, int Weights) preparedFrom;
+
+    protected override void OnPrepare()
+    {
+        if (originalTerrain?.Data is not { } data) return;
+        preparedCopy = data.Copy();
+        preparedFrom = Stamp(data);
+    }
+
     protected override void OnFirstRun()
     {
         cam = CameraView.Active(Runtime);
@@ -59,7 +71,8 @@ public class TerrainDigger : Component
         var source = originalTerrain;
         var copy = source.Owner.Clone();
         copy.Name = CloneName;
-        runtimeData = source.Data.Copy();
+        runtimeData = preparedCopy is not null && preparedFrom == Stamp(source.Data) ? preparedCopy : source.Data.Copy();
+        preparedCopy = null;
         runtimeTerrain = copy.GetComponent<Terrain>()!;
         runtimeTerrain.Data = runtimeData;
         if (copy.GetComponent<HeightFieldCollider>() is { } ground) ground.Field = runtimeData.Heights;
@@ -141,4 +154,6 @@ public class TerrainDigger : Component
     }
 
     public Terrain? GetRuntimeTerrain() => runtimeTerrain;
+
+    private static (TerrainData, int, int) Stamp(TerrainData data) => (data, data.Heights.Version, data.WeightsVersion);
 }

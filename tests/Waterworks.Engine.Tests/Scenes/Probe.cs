@@ -10,7 +10,9 @@ internal class Probe : Component
     public Action<Probe>? WhenCreated { get; set; }
     public Action<Probe>? WhenFrame { get; set; }
     public Action<Probe>? WhenFirstRun { get; set; }
+    public Action<Probe>? WhenPrepared { get; set; }
 
+    protected internal override void OnPrepare() { Journal.Add($"{Label}.prepared"); WhenPrepared?.Invoke(this); }
     protected internal override void OnCreated() { Journal.Add($"{Label}.created"); WhenCreated?.Invoke(this); }
     protected internal override void OnEnabled() => Journal.Add($"{Label}.enabled");
     protected internal override void OnFirstRun() { Journal.Add($"{Label}.first"); WhenFirstRun?.Invoke(this); }

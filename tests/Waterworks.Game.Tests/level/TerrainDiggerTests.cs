@@ -41,6 +41,32 @@ public sealed class TerrainDiggerTests
         Assert.Same(w.Camera, w.Digger.cam);
     }
 
+    public static TheoryData<string, Action<Engine.Terrain.TerrainData>> WritesAfterThePreparation() => new()
+    {
+        { "nothing written", _ => { } },
+        { "a sample raised", map => map.SetHeight(7, 9, 0.75f) },
+        { "a sample raised through the collider's field", map => map.Heights[20, 3] = 0.25f },
+        { "a sample painted", map => map.SetWeights(4, 4, 1, 1, [0f, 1f]) },
+    };
+
+    // The copy made ahead, while the level is switched off, must be what a copy made at the first run would be.
+    [Theory]
+    [MemberData(nameof(WritesAfterThePreparation))]
+    public void ACopyMadeAhead_IsTheTerrainAsItIsAtTheFirstRun(string what, Action<Engine.Terrain.TerrainData> write)
+    {
+        using var w = new DigWorld(layerColours: ["#55AA33", "#886644"], configure: digger =>
+        {
+            digger.Owner.PrepareAhead();
+            digger.Runtime.Run(2);
+            write(digger.originalTerrain!.Data);
+        });
+
+        Assert.NotSame(w.Terrain.Data, w.Copy);
+        Assert.True(w.Copy.HasSameSamples(w.Terrain.Data), what);
+        w.Copy.SetHeight(7, 9, 0.1f);
+        Assert.NotEqual(0.1f, w.Terrain.Data.GetHeight(7, 9));
+    }
+
     [Fact]
     public void ADig_LowersTheBrushSquareByTheFalloff_AndNothingElse()
     {

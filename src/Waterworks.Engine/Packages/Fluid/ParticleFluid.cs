@@ -118,6 +118,9 @@ public sealed class ParticleFluid : Component
         FillBlock();
     }
 
+    // The pool is a few hundred kilobytes of particle arrays, made before the fluid's first frame instead of in it.
+    protected internal override void OnPrepare() => EnsurePool();
+
     protected internal override void OnEnabled()
     {
         Runtime.Fluids.Add(this);
