@@ -61,12 +61,13 @@ public class GamePlayFrameBenchmarks
     public IPreparedScene PrepareGamePlayDocument() =>
         new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]).Prepare("GamePlay");
 
-    internal static Runtime StartGamePlay()
+    /// <summary>A fresh runtime in the gameplay scene, read from the given source or a new one.</summary>
+    internal static Runtime StartGamePlay(SceneDocumentSource? source = null)
     {
         var analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
         GameServices.Analytics = analytics;
         var rt = new Runtime(new RuntimeOptions { RandomSeed = 1, RethrowErrors = true });
-        rt.Scenes.Source = new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
+        rt.Scenes.Source = source ?? new SceneDocumentSource(ScenesFolder, [typeof(GameManager).Assembly]);
         new SceneObject("Analytics", rt.Scenes.ActiveScene).AddComponent<GameAnalyticsTracker>();
         analytics.CompleteReadiness(AnalyticsStatus.Available);
         rt.Scenes.Load("GamePlay");

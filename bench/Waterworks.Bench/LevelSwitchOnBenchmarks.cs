@@ -4,8 +4,6 @@ using Waterworks.Engine.Scenes;
 using Waterworks.Engine.Scenes.Documents;
 using Waterworks.Game.Level;
 using Waterworks.Game.Platform;
-using Waterworks.Game.Remote;
-using Waterworks.Services.Analytics;
 
 namespace Waterworks.Bench;
 
@@ -82,13 +80,7 @@ public class LevelSwitchOnBenchmarks
 
     private void Start()
     {
-        var analytics = new AnalyticsSimulator(new AnalyticsSimulatorOptions { ManualReadiness = true });
-        GameServices.Analytics = analytics;
-        runtime = new Runtime(new RuntimeOptions { RandomSeed = 1, RethrowErrors = true });
-        runtime.Scenes.Source = source;
-        new SceneObject("Analytics", runtime.Scenes.ActiveScene).AddComponent<GameAnalyticsTracker>();
-        analytics.CompleteReadiness(AnalyticsStatus.Available);
         GameManager.CurrentLevel = 0;
-        runtime.Scenes.Load(GameManager.GameScene);
+        runtime = GamePlayFrameBenchmarks.StartGamePlay(source);
     }
 }
